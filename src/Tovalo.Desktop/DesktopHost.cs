@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tovalo.Engine;
+
+namespace Tovalo.Desktop;
+
+public sealed class DesktopOptions
+{
+    public string Title { get; init; } = "Tovalo";
+    public int WindowWidth { get; init; } = 480;
+    public int WindowHeight { get; init; } = 852;
+    public string? AssetsRoot { get; init; }
+    public string? DataFolder { get; init; }
+    public string Version { get; init; } = "1.0.0";
+    /// <summary>Test harness: save a screenshot of the window after this many frames, then close.</summary>
+    public string? ScreenshotPath { get; init; }
+    public int ScreenshotFrame { get; init; } = 90;
+    /// <summary>Test harness: close after this many frames.</summary>
+    public int ExitAfterFrames { get; init; }
+}
+
+/// <summary>The desktop host: a resizable window showing the portrait design letterboxed, the mouse as the single touch.</summary>
+public static class DesktopHost
+{
+    public const string FontFile = "fonts/NotoSansCJKsc-Bold.otf";
+
+    public static int Run(DesktopOptions options, Action<EngineRuntime> compose)
+    {
+        var assets = options.AssetsRoot ?? AssetPaths.FindAssetsRoot();
+        var data = options.DataFolder ?? EngineOptions.DefaultDataFolder();
+        Log.Configure(Path.Combine(data, "log.txt"));
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        Raylib.SetWindowMinSize(160, 284);
+        Raylib.SetTargetFPS(60);
+
+        var fonts = new FontCache(Path.Combine(assets, FontFile));
+        var svg = new SvgTextures(assets);
+        var renderer = new DrawListRenderer(fonts, svg);
+        var rt = EngineRuntime.Start(new EngineOptions
+        {
+            AssetsRoot = assets,
+            DataFolder = data,
+            Version = options.Version,
+            Audio = RaylibAudio.Open(),
+            TextMeasurer = fonts,
+            OpenUrl = OpenInBrowser,
+        });
+        Log.Info($"Tovalo {options.Version} on {App.Platform}, device language {App.SystemLanguage}, data in {data}");
+
+        int appliedFps = 60;
+        bool focused = true, pointerDown = false;
+        Vector2 lastPointer = new(-1, -1);
+        long frames = 0;
+        try
+        {
+            compose(rt);
+            while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
+            {
+                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                FeedPointer(box, ref pointerDown, ref lastPointer);
+
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused) { focused = nowFocused; rt.SetFocus(focused); }
+
+                int fps = App.TargetFrameRate > 0 ? App.TargetFrameRate : 60;
+                if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+
+                double dt = Math.Min(Raylib.GetFrameTime(), 0.25);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(24, 22, 30, 255));
+                rt.RunFrame(dt, list => renderer.Draw(list, box));
+                frames++;
+                if (options.ScreenshotPath != null && frames == options.ScreenshotFrame)
+                {
+                    var img = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(img, options.ScreenshotPath);
+                    Raylib.UnloadImage(img);
+                    Log.Info("screenshot saved: " + options.ScreenshotPath);
+                }
+                Raylib.EndDrawing();
+                if (options.ExitAfterFrames > 0 && frames >= options.ExitAfterFrames) break;
+                if (options.ScreenshotPath != null && options.ExitAfterFrames == 0 && frames >= options.ScreenshotFrame) break;
+            }
+            rt.Quit();
+            Log.Info($"closed after {frames} frames");
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "fatal");
+            try { rt.Quit(); } catch (Exception inner) { Log.Exception(inner, "quit after fatal error"); }
+            return 1;
+        }
+        finally
+        {
+            rt.Shutdown();
+            svg.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+            Log.Configure(null);
+        }
+    }
+
+    static void FeedPointer(Letterbox box, ref bool down, ref Vector2 last)
+    {
+        var p = box.ToDesign(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            down = true;
+            Input.Feed(new PointerEvent(PointerAction.Down, p));
+        }
+        else if (p != last && (down || Raylib.IsCursorOnScreen()))
+        {
+            Input.Feed(new PointerEvent(PointerAction.Move, p));
+        }
+        if (down && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            down = false;
+            Input.Feed(new PointerEvent(PointerAction.Up, p));
+        }
+        last = p;
+    }
+
+    /// <summary>The address goes as one argument, never through a shell.</summary>
+    static void OpenInBrowser(string url)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            Process.Start(psi)?.Dispose();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"could not open '{url}': {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+using Tovalo.Engine.Graphics;
+
+namespace Tovalo.Desktop;
+
+/// <summary>Draws a frame's draw list in design space through the letterbox transform.</summary>
+public sealed class DrawListRenderer
+{
+    readonly FontCache _fonts;
+    readonly SvgTextures _svg;
+    readonly Stack<(int X, int Y, int W, int H)> _clips = new();
+    Vector2[] _fan = new Vector2[64];
+
+    public DrawListRenderer(FontCache fonts, SvgTextures svg)
+    {
+        _fonts = fonts;
+        _svg = svg;
+    }
+
+    public int LastDrawCalls { get; private set; }
+
+    public void Draw(DrawList list, Letterbox box)
+    {
+        var cam = new Camera2D { Offset = new Vector2(box.OffsetX, box.OffsetY), Target = Vector2.Zero, Rotation = 0, Zoom = box.Scale };
+        var design = ScreenRect(box, 0, 0, Letterbox.DesignWidth, Letterbox.DesignHeight);
+        _clips.Clear();
+        _clips.Push(design);
+        Raylib.BeginScissorMode(design.X, design.Y, design.W, design.H);
+        Raylib.BeginMode2D(cam);
+        Raylib.DrawRectangle(0, 0, (int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight, C(list.Background));
+        int calls = 1;
+        var points = list.Points;
+        foreach (ref readonly var c in list.Commands)
+        {
+            calls++;
+            switch (c.Kind)
+            {
+                case DrawKind.Rect:
+                    if (c.Rotation == 0) Raylib.DrawRectangleRec(new Rectangle(c.X, c.Y, c.W, c.H), C(c.Color));
+                    else Raylib.DrawRectanglePro(new Rectangle(c.X + c.PivotX, c.Y + c.PivotY, c.W, c.H), new Vector2(c.PivotX, c.PivotY), c.Rotation, C(c.Color));
+                    break;
+                case DrawKind.RectOutline:
+                    Raylib.DrawRectangleLinesEx(new Rectangle(c.X, c.Y, c.W, c.H), c.Thickness, C(c.Color));
+                    break;
+                case DrawKind.Ellipse:
+                    DrawEllipse(c);
+                    break;
+                case DrawKind.Line:
+                    Raylib.DrawLineEx(new Vector2(c.X, c.Y), new Vector2(c.X + c.W, c.Y + c.H), c.Thickness, C(c.Color));
+                    break;
+                case DrawKind.Polygon:
+                    DrawPolygon(points.Slice(c.PointStart, c.PointCount), C(c.Color));
+                    break;
+                case DrawKind.Text:
+                    if (!string.IsNullOrEmpty(c.Text))
+                    {
+                        var font = _fonts.Get(c.Text, c.FontSize * box.Scale);
+                        Raylib.DrawTextEx(font, c.Text, new Vector2(c.X, c.Y), c.FontSize, 0, C(c.Color));
+                    }
+                    break;
+                case DrawKind.Image:
+                    DrawImage(c, box);
+                    break;
+                case DrawKind.PushClip:
+                    PushClip(ScreenRect(box, c.X, c.Y, c.W, c.H));
+                    break;
+                case DrawKind.PopClip:
+                    PopClip();
+                    break;
+            }
+        }
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+        LastDrawCalls = calls;
+    }
+
+    void DrawEllipse(in DrawCommand c)
+    {
+        const int segments = 40;
+        if (_fan.Length < segments + 2) _fan = new Vector2[segments + 2];
+        float rx = c.W / 2, ry = c.H / 2, cx = c.X + rx, cy = c.Y + ry;
+        _fan[0] = new Vector2(cx, cy);
+        // raylib's fan wants counter-clockwise order on screen
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = -i * MathF.Tau / segments;
+            _fan[i + 1] = new Vector2(cx + rx * MathF.Cos(a), cy + ry * MathF.Sin(a));
+        }
+        Raylib.DrawTriangleFan(_fan, segments + 2, C(c.Color));
+    }
+
+    void DrawPolygon(ReadOnlySpan<Vector2> pts, Color color)
+    {
+        if (pts.Length < 3) return;
+        // fan from the first vertex; authored polygons are convex
+        for (int i = 1; i + 1 < pts.Length; i++)
+        {
+            var a = pts[0];
+            var b = pts[i];
+            var d = pts[i + 1];
+            float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
+            if (cross < 0) Raylib.DrawTriangle(a, b, d, color);
+            else Raylib.DrawTriangle(a, d, b, color);
+        }
+    }
+
+    void DrawImage(in DrawCommand c, Letterbox box)
+    {
+        if (c.Key is not string key || c.W <= 0 || c.H <= 0) return;
+        var tex = _svg.Get(key, (int)MathF.Ceiling(MathF.Abs(c.W) * box.Scale), (int)MathF.Ceiling(MathF.Abs(c.H) * box.Scale));
+        if (tex is not { } t) return;
+        var src = new Rectangle(0, 0, c.W < 0 ? -t.Width : t.Width, c.H < 0 ? -t.Height : t.Height);
+        var dst = new Rectangle(c.X + c.PivotX, c.Y + c.PivotY, MathF.Abs(c.W), MathF.Abs(c.H));
+        Raylib.DrawTexturePro(t, src, dst, new Vector2(c.PivotX, c.PivotY), c.Rotation, C(c.Color));
+    }
+
+    static (int X, int Y, int W, int H) ScreenRect(Letterbox box, float x, float y, float w, float h)
+    {
+        var a = box.ToScreen(new Vector2(x, y));
+        var b = box.ToScreen(new Vector2(x + w, y + h));
+        int x0 = (int)MathF.Floor(a.X), y0 = (int)MathF.Floor(a.Y);
+        return (x0, y0, Math.Max(0, (int)MathF.Ceiling(b.X) - x0), Math.Max(0, (int)MathF.Ceiling(b.Y) - y0));
+    }
+
+    void PushClip((int X, int Y, int W, int H) r)
+    {
+        var top = _clips.Peek();
+        int x0 = Math.Max(r.X, top.X), y0 = Math.Max(r.Y, top.Y);
+        int x1 = Math.Min(r.X + r.W, top.X + top.W), y1 = Math.Min(r.Y + r.H, top.Y + top.H);
+        var clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _clips.Push(clip);
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode(clip.Item1, clip.Item2, clip.Item3, clip.Item4);
+    }
+
+    void PopClip()
+    {
+        if (_clips.Count <= 1) return;
+        _clips.Pop();
+        var top = _clips.Peek();
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode(top.X, top.Y, top.W, top.H);
+    }
+
+    static Color C(Rgba c) => new(c.R, c.G, c.B, c.A);
+}

@@ -1,0 +1,91 @@
+using Raylib_cs;
+using SkiaSharp;
+using Svg.Skia;
+using Tovalo.Engine;
+
+namespace Tovalo.Desktop;
+
+/// <summary>SVG pictures rasterised once per drawn pixel size and kept as textures.</summary>
+public sealed class SvgTextures : IDisposable
+{
+    readonly string _assetsRoot;
+    readonly Dictionary<string, SKPicture?> _pictures = new(StringComparer.Ordinal);
+    readonly Dictionary<(string, int, int), Texture2D> _textures = new();
+    readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
+    public SvgTextures(string assetsRoot) => _assetsRoot = assetsRoot;
+
+    public int TextureCount => _textures.Count;
+
+    /// <summary>The texture for an asset-relative SVG path at the given pixel size; null when it cannot be read.</summary>
+    public Texture2D? Get(string key, int width, int height)
+    {
+        width = Math.Clamp(width, 1, 4096);
+        height = Math.Clamp(height, 1, 4096);
+        if (_textures.TryGetValue((key, width, height), out var tex)) return tex;
+        var pic = Picture(key);
+        if (pic == null) return null;
+        tex = Rasterise(pic, width, height);
+        _textures[(key, width, height)] = tex;
+        return tex;
+    }
+
+    SKPicture? Picture(string key)
+    {
+        if (_pictures.TryGetValue(key, out var pic)) return pic;
+        var slash = key.IndexOf('/');
+        var path = slash > 0 ? AssetPaths.Resolve(_assetsRoot, key[..slash], key[(slash + 1)..]) : null;
+        if (path != null && File.Exists(path))
+        {
+            try
+            {
+                var svg = new SKSvg();
+                pic = svg.Load(path);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                pic = null;
+                if (_reported.Add(key)) Log.Warning($"picture '{key}' could not be read: {e.Message}");
+            }
+        }
+        else if (_reported.Add(key)) Log.Warning($"picture '{key}' not found");
+        _pictures[key] = pic;
+        return pic;
+    }
+
+    static unsafe Texture2D Rasterise(SKPicture pic, int width, int height)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var cull = pic.CullRect;
+            if (cull.Width > 0 && cull.Height > 0)
+            {
+                canvas.Scale(width / cull.Width, height / cull.Height);
+                canvas.Translate(-cull.Left, -cull.Top);
+            }
+            canvas.DrawPicture(pic);
+        }
+        var image = new Image
+        {
+            Data = (void*)bitmap.GetPixels(),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        foreach (var p in _pictures.Values) p?.Dispose();
+        _pictures.Clear();
+    }
+}

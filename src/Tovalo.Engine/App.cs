@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Tovalo.Engine;
+
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer, LinuxEditor, WindowsEditor, OSXEditor }
+
+public enum SystemLanguage
+{
+    Unknown, English, Japanese, Korean, Chinese, ChineseSimplified, ChineseTraditional,
+    French, German, Spanish, Italian, Portuguese, Russian, Dutch, Thai, Vietnamese, Indonesian, Arabic, Turkish, Polish,
+}
+
+public static class SystemLanguages
+{
+    /// <summary>Maps a culture as the OS gives it; Chinese is told apart by script, then by region.</summary>
+    public static SystemLanguage FromCulture(CultureInfo culture)
+    {
+        for (var c = culture; !string.IsNullOrEmpty(c.Name); c = c.Parent)
+        {
+            switch (c.Name)
+            {
+                case "zh-Hans" or "zh-CN" or "zh-SG": return SystemLanguage.ChineseSimplified;
+                case "zh-Hant" or "zh-TW" or "zh-HK" or "zh-MO": return SystemLanguage.ChineseTraditional;
+            }
+        }
+        return culture.TwoLetterISOLanguageName switch
+        {
+            "zh" => SystemLanguage.Chinese,
+            "en" => SystemLanguage.English,
+            "ja" => SystemLanguage.Japanese,
+            "ko" => SystemLanguage.Korean,
+            "fr" => SystemLanguage.French,
+            "de" => SystemLanguage.German,
+            "es" => SystemLanguage.Spanish,
+            "it" => SystemLanguage.Italian,
+            "pt" => SystemLanguage.Portuguese,
+            "ru" => SystemLanguage.Russian,
+            "nl" => SystemLanguage.Dutch,
+            "th" => SystemLanguage.Thai,
+            "vi" => SystemLanguage.Vietnamese,
+            "id" => SystemLanguage.Indonesian,
+            "ar" => SystemLanguage.Arabic,
+            "tr" => SystemLanguage.Turkish,
+            "pl" => SystemLanguage.Polish,
+            _ => SystemLanguage.Unknown,
+        };
+    }
+
+    /// <summary>The OS locale: LC_ALL, LC_MESSAGES, LANG on Unix (as "zh_TW.UTF-8"), else the UI culture.</summary>
+    public static SystemLanguage FromEnvironment()
+    {
+        foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var raw = Environment.GetEnvironmentVariable(v);
+            if (string.IsNullOrEmpty(raw) || raw is "C" or "POSIX") continue;
+            var tag = raw.Split('.', '@')[0].Replace('_', '-');
+            try { return FromCulture(CultureInfo.GetCultureInfo(tag)); }
+            catch (CultureNotFoundException) { return SystemLanguage.Unknown; }
+        }
+        return FromCulture(CultureInfo.CurrentUICulture);
+    }
+}
+
+/// <summary>Information about the running app and its host.</summary>
+public static class App
+{
+    static EngineRuntime R => EngineRuntime.Current;
+
+    public static string Version => R.Options.Version;
+    public static string Identifier => R.Options.Identifier;
+    public static string ProductName => R.Options.ProductName;
+    public static RuntimePlatform Platform => R.Options.Platform;
+    public static bool IsEditor => Platform is RuntimePlatform.LinuxEditor or RuntimePlatform.WindowsEditor or RuntimePlatform.OSXEditor;
+    public static SystemLanguage SystemLanguage => R.Options.DeviceLanguage;
+
+    /// <summary>The user's data folder (XDG data home on Linux).</summary>
+    public static string PersistentDataPath => R.Options.DataFolder;
+
+    public static string AssetsRoot => R.Options.AssetsRoot;
+
+    public static int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Opens http and https addresses only; anything else is refused with a warning.</summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"refused to open '{url}': only http and https addresses are opened");
+            return false;
+        }
+        R.Options.OpenUrl(uri.AbsoluteUri);
+        return true;
+    }
+
+    public static void Quit() => R.RequestQuit();
+
+    /// <summary>True while the host is closing; set before the quit callbacks run.</summary>
+    public static bool IsQuitting => R.IsQuitting;
+}
+
+public static class GameRandom
+{
+    [ThreadStatic] static Random? _rng;
+    static Random Rng => _rng ??= new Random();
+
+    public static void Seed(int seed) => _rng = new Random(seed);
+
+    /// <summary>Min inclusive, max exclusive.</summary>
+    public static int Range(int min, int max) => max <= min ? min : Rng.Next(min, max);
+
+    /// <summary>Both ends inclusive.</summary>
+    public static float Range(float min, float max) => min + (float)Rng.NextDouble() * (max - min);
+
+    public static float Value => (float)Rng.NextDouble();
+}

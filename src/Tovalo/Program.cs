@@ -1,0 +1,52 @@
+using System.Globalization;
+using System.Reflection;
+using Tovalo.Desktop;
+using Tovalo.Engine;
+
+namespace Tovalo;
+
+public static class Program
+{
+    public const string FirstScene = "Boot";
+
+    /// <summary>
+    /// Plays the game. Test harness options: --screenshot FILE [--frames N] saves the window after N frames and closes;
+    /// --exit-after N closes after N frames; --data DIR keeps the stores in DIR.
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        string? shot = null, data = null;
+        int frames = 90, exitAfter = 0;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--screenshot": shot = Path.GetFullPath(Next()); break;
+                case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--exit-after": exitAfter = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--data": data = Path.GetFullPath(Next()); break;
+                default:
+                    Console.Error.WriteLine($"unknown option {args[i]}");
+                    return 2;
+            }
+        }
+        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "1.0.0";
+        return DesktopHost.Run(new DesktopOptions
+        {
+            Version = version,
+            ScreenshotPath = shot,
+            ScreenshotFrame = frames,
+            ExitAfterFrames = exitAfter,
+            DataFolder = data,
+        }, Compose);
+    }
+
+    /// <summary>Wires the game into a running engine and asks for the first scene.</summary>
+    public static void Compose(EngineRuntime rt)
+    {
+        ComponentTypes.Register(typeof(Program).Assembly);
+        ComponentTypes.Register(Game.GameAssembly.Assembly);
+        rt.LoadScene(FirstScene);
+    }
+}
