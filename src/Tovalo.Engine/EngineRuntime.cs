@@ -36,6 +36,9 @@ public sealed class EngineRuntime
     public EngineOptions Options { get; }
     public DrawList DrawList { get; } = new();
     public int MainThreadId { get; }
+
+    /// <summary>Posts to the main-thread queue; installed while frames run.</summary>
+    public SynchronizationContext MainContext => Queue.Context;
     public string ActiveScene { get; private set; } = "";
     public bool QuitRequested { get; private set; }
     public bool IsQuitting { get; private set; }

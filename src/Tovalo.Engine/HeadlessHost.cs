@@ -25,6 +25,8 @@ public sealed class HeadlessHost : IDisposable
             OpenUrl = url => OpenedUrls.Add(url),
         });
         Pointer = new ScriptedPointer(this);
+        // awaits made by test code outside a frame come back on the engine's queue too
+        SynchronizationContext.SetSynchronizationContext(Runtime.MainContext);
     }
 
     public EngineRuntime Runtime { get; }

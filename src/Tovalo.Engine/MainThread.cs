@@ -41,19 +41,26 @@ internal sealed class MainThreadQueue
     /// <summary>Runs what was queued before this call; work posted meanwhile waits for the next frame.</summary>
     public void Drain(Action<Action> invoke)
     {
+        if (_delays.Count > 0) CompleteDueDelays();
+        // continuations of delays completed just now were posted above, so they run in this frame
+        int n = _queue.Count;
+        for (int i = 0; i < n && _queue.TryDequeue(out var work); i++)
+            invoke(work);
+    }
+
+    void CompleteDueDelays()
+    {
+        List<TaskCompletionSource>? due = null;
         lock (_delays)
         {
             for (int i = 0; i < _delays.Count; i++)
             {
                 if (_clock.RealTime + 1e-9 < _delays[i].Due) continue;
-                var tcs = _delays[i].Tcs;
+                (due ??= new()).Add(_delays[i].Tcs);
                 _delays.RemoveAt(i--);
-                _queue.Enqueue(() => tcs.TrySetResult());
             }
         }
-        int n = _queue.Count;
-        for (int i = 0; i < n && _queue.TryDequeue(out var work); i++)
-            invoke(work);
+        if (due != null) foreach (var tcs in due) tcs.TrySetResult();
     }
 
     sealed class MainThreadContext(MainThreadQueue q) : SynchronizationContext
