@@ -98,6 +98,7 @@ public static class DesktopHost
         finally
         {
             rt.Shutdown();
+            renderer.Dispose();
             svg.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Raylib_cs;
+using Tovalo.Engine;
 using Tovalo.Engine.Graphics;
 
 namespace Tovalo.Desktop;
 
 /// <summary>Draws a frame's draw list in design space through the letterbox transform.</summary>
-public sealed class DrawListRenderer
+public sealed class DrawListRenderer : IDisposable
 {
     readonly FontCache _fonts;
     readonly SvgTextures _svg;
+    readonly PictureTextures _pictures = new();
     readonly Stack<(int X, int Y, int W, int H)> _clips = new();
     Vector2[] _fan = new Vector2[64];
 
@@ -107,8 +109,13 @@ public sealed class DrawListRenderer
 
     void DrawImage(in DrawCommand c, Letterbox box)
     {
-        if (c.Key is not string key || c.W <= 0 || c.H <= 0) return;
-        var tex = _svg.Get(key, (int)MathF.Ceiling(MathF.Abs(c.W) * box.Scale), (int)MathF.Ceiling(MathF.Abs(c.H) * box.Scale));
+        if (c.W == 0 || c.H == 0) return;
+        Texture2D? tex = c.Key switch
+        {
+            string key => _svg.Get(key, (int)MathF.Ceiling(MathF.Abs(c.W) * box.Scale), (int)MathF.Ceiling(MathF.Abs(c.H) * box.Scale)),
+            ImageTexture picture => _pictures.Get(picture),
+            _ => null,
+        };
         if (tex is not { } t) return;
         var src = new Rectangle(0, 0, c.W < 0 ? -t.Width : t.Width, c.H < 0 ? -t.Height : t.Height);
         var dst = new Rectangle(c.X + c.PivotX, c.Y + c.PivotY, MathF.Abs(c.W), MathF.Abs(c.H));
@@ -144,4 +151,33 @@ public sealed class DrawListRenderer
     }
 
     static Color C(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose() => _pictures.Dispose();
+}
+
+/// <summary>Decoded pictures (PNG, JPEG) as textures, one per picture object.</summary>
+sealed class PictureTextures : IDisposable
+{
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<ImageTexture, object> _seen = new();
+    readonly Dictionary<ImageTexture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+
+    public Texture2D? Get(ImageTexture picture)
+    {
+        if (_textures.TryGetValue(picture, out var t)) return t;
+        if (_seen.TryGetValue(picture, out _)) return null;
+        _seen.Add(picture, picture);
+        var img = Raylib.LoadImageFromMemory(picture.FileType, picture.EncodedBytes);
+        if (!Raylib.IsImageValid(img)) return null;
+        t = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        _textures[picture] = t;
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+    }
 }

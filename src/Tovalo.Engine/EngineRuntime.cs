@@ -70,6 +70,13 @@ public sealed class EngineRuntime
     public void Shutdown()
     {
         if (_current == this) _current = null;
+        // statics that still point at this run's components must see them as gone
+        foreach (var go in _objects)
+        {
+            go.IsDestroyed = true;
+            foreach (var c in go.components) c.IsDestroyed = true;
+        }
+        foreach (var r in _routines) r.Stop();
         Audio.Dispose();
     }
 
