@@ -58,10 +58,12 @@ public sealed class DrawListRenderer : IDisposable
                     if (!string.IsNullOrEmpty(c.Text))
                     {
                         var font = _fonts.Get(c.Text, c.FontSize * box.Scale);
-                        Raylib.DrawTextEx(font, c.Text, new Vector2(c.X, c.Y), c.FontSize, 0, C(c.Color));
+                        if (c.Rotation == 0) Raylib.DrawTextEx(font, c.Text, new Vector2(c.X, c.Y), c.FontSize, 0, C(c.Color));
+                        else Raylib.DrawTextPro(font, c.Text, new Vector2(c.X, c.Y), Vector2.Zero, c.Rotation, c.FontSize, 0, C(c.Color));
                     }
                     break;
                 case DrawKind.Image:
+                case DrawKind.Texture:
                     DrawImage(c, box);
                     break;
                 case DrawKind.PushClip:
@@ -112,8 +114,8 @@ public sealed class DrawListRenderer : IDisposable
         if (c.W == 0 || c.H == 0) return;
         Texture2D? tex = c.Key switch
         {
-            string key => _svg.Get(key, (int)MathF.Ceiling(MathF.Abs(c.W) * box.Scale), (int)MathF.Ceiling(MathF.Abs(c.H) * box.Scale)),
-            ImageTexture picture => _pictures.Get(picture),
+            string key => _svg.Get(key, (int)MathF.Ceiling(MathF.Abs(c.W) * box.Scale), (int)MathF.Ceiling(MathF.Abs(c.H) * box.Scale), c.Grayed),
+            ImageTexture picture => _pictures.Get(picture, c.Grayed),
             _ => null,
         };
         if (tex is not { } t) return;
@@ -159,19 +161,20 @@ public sealed class DrawListRenderer : IDisposable
 sealed class PictureTextures : IDisposable
 {
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<ImageTexture, object> _seen = new();
-    readonly Dictionary<ImageTexture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<(ImageTexture, bool), Texture2D> _textures = new();
 
-    public Texture2D? Get(ImageTexture picture)
+    public Texture2D? Get(ImageTexture picture, bool grayed)
     {
-        if (_textures.TryGetValue(picture, out var t)) return t;
-        if (_seen.TryGetValue(picture, out _)) return null;
-        _seen.Add(picture, picture);
+        if (_textures.TryGetValue((picture, grayed), out var t)) return t;
+        if (!grayed && _seen.TryGetValue(picture, out _)) return null;
+        if (!grayed) _seen.Add(picture, picture);
         var img = Raylib.LoadImageFromMemory(picture.FileType, picture.EncodedBytes);
         if (!Raylib.IsImageValid(img)) return null;
+        if (grayed) Raylib.ImageColorGrayscale(ref img);
         t = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        _textures[picture] = t;
+        _textures[(picture, grayed)] = t;
         return t;
     }
 

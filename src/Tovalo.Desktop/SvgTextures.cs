@@ -10,7 +10,7 @@ public sealed class SvgTextures : IDisposable
 {
     readonly string _assetsRoot;
     readonly Dictionary<string, SKPicture?> _pictures = new(StringComparer.Ordinal);
-    readonly Dictionary<(string, int, int), Texture2D> _textures = new();
+    readonly Dictionary<(string, int, int, bool), Texture2D> _textures = new();
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     public SvgTextures(string assetsRoot) => _assetsRoot = assetsRoot;
@@ -18,15 +18,15 @@ public sealed class SvgTextures : IDisposable
     public int TextureCount => _textures.Count;
 
     /// <summary>The texture for an asset-relative SVG path at the given pixel size; null when it cannot be read.</summary>
-    public Texture2D? Get(string key, int width, int height)
+    public Texture2D? Get(string key, int width, int height, bool grayed = false)
     {
         width = Math.Clamp(width, 1, 4096);
         height = Math.Clamp(height, 1, 4096);
-        if (_textures.TryGetValue((key, width, height), out var tex)) return tex;
+        if (_textures.TryGetValue((key, width, height, grayed), out var tex)) return tex;
         var pic = Picture(key);
         if (pic == null) return null;
-        tex = Rasterise(pic, width, height);
-        _textures[(key, width, height)] = tex;
+        tex = Rasterise(pic, width, height, grayed);
+        _textures[(key, width, height, grayed)] = tex;
         return tex;
     }
 
@@ -53,7 +53,7 @@ public sealed class SvgTextures : IDisposable
         return pic;
     }
 
-    static unsafe Texture2D Rasterise(SKPicture pic, int width, int height)
+    static unsafe Texture2D Rasterise(SKPicture pic, int width, int height, bool grayed)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
@@ -66,7 +66,19 @@ public sealed class SvgTextures : IDisposable
                 canvas.Scale(width / cull.Width, height / cull.Height);
                 canvas.Translate(-cull.Left, -cull.Top);
             }
-            canvas.DrawPicture(pic);
+            if (grayed)
+            {
+                // a disabled control: the picture in grey tones
+                using var paint = new SKPaint { ColorFilter = SKColorFilter.CreateColorMatrix(
+                [
+                    0.30f, 0.59f, 0.11f, 0, 0,
+                    0.30f, 0.59f, 0.11f, 0, 0,
+                    0.30f, 0.59f, 0.11f, 0, 0,
+                    0, 0, 0, 1, 0,
+                ]) };
+                canvas.DrawPicture(pic, paint);
+            }
+            else canvas.DrawPicture(pic);
         }
         var image = new Image
         {

@@ -46,6 +46,8 @@ public struct DrawCommand
     /// <summary>Polygon points: a range of <see cref="DrawList.Points"/>.</summary>
     public int PointStart, PointCount;
     public float SrcX, SrcY, SrcW, SrcH;
+    /// <summary>Image and texture: draw the picture in grey tones (a disabled control).</summary>
+    public bool Grayed;
 }
 
 /// <summary>What a frame draws, rebuilt every frame from pooled storage.</summary>
