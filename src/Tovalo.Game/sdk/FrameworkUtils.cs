@@ -1,0 +1,65 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tovalo.Engine;
+
+namespace Tovalo.Game.Sdk;
+
+/// <summary>The JSON conversions of the SDK's files and configuration assets.</summary>
+public static class FrameworkUtils
+{
+    // NaN and the infinities have no JSON number form; they travel as the strings "NaN", "Infinity", "-Infinity"
+    static readonly JsonSerializerOptions OneLine = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    static readonly JsonSerializerOptions Indented = new(OneLine) { WriteIndented = true };
+
+    public static string JsonSerialize(object? inputClass, bool isIntend) =>
+        inputClass == null ? "null" : JsonSerializer.Serialize(inputClass, inputClass.GetType(), isIntend ? Indented : OneLine);
+
+    /// <summary>The text null, or no text at all, gives absent; errors are not caught.</summary>
+    public static T? JsonDeserialize<T>(string json)
+    {
+        json = json.Trim('\uFEFF');
+        if (string.IsNullOrWhiteSpace(json)) return default;
+        return JsonSerializer.Deserialize<T>(json, OneLine);
+    }
+
+    public static string JsonSerializeWithBase64(object? inputClass)
+    {
+        try { return Convert.ToBase64String(Encoding.UTF8.GetBytes(JsonSerialize(inputClass, false))); }
+        catch (Exception) { return ""; }
+    }
+
+    public static T? JsonDeserializeWithBase64<T>(string base64)
+    {
+        try { return JsonDeserialize<T>(Encoding.UTF8.GetString(Convert.FromBase64String(base64.Trim('\uFEFF')))); }
+        catch (Exception) { return default; }
+    }
+
+    public static string GetRandomUserId()
+    {
+        var platform = App.Platform switch
+        {
+            RuntimePlatform.IPhonePlayer => "ios",
+            RuntimePlatform.Android => "android",
+            _ => "player",
+        };
+        var id = PlayerPrefs.GetString("player-uuid", "");
+        if (!string.IsNullOrEmpty(id))
+        {
+            Log.Info(id);
+            return id;
+        }
+        id = platform + Guid.NewGuid().ToString("N");
+        PlayerPrefs.SetString("player-uuid", id);
+        PlayerPrefs.Save();
+        return id;
+    }
+}

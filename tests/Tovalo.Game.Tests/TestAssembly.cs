@@ -1,0 +1,2 @@
+// the engine is one process-wide static
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
