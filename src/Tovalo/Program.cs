@@ -47,6 +47,8 @@ public static class Program
     {
         ComponentTypes.Register(typeof(Program).Assembly);
         ComponentTypes.Register(Game.GameAssembly.Assembly);
+        // the toolkit takes the pointer from the very first frame
+        _ = UI.UiRoot.Instance;
         rt.LoadScene(FirstScene);
     }
 }

@@ -50,5 +50,23 @@ public class WindowTests : IDisposable
         Assert.True(colours.Count > 20, $"only {colours.Count} colours: the window looks blank");
         Assert.True(dark > 100, "no ink (outlines or text) was drawn");
         Assert.True(File.Exists(Path.Combine(_dir, "log.txt")));
+
+        // the first screen's five lines, one per language, each drawn as glyphs
+        float scale = MathF.Min(bmp.Width / 640f, bmp.Height / 1136f);
+        float offX = (bmp.Width - 640 * scale) / 2, offY = (bmp.Height - 1136 * scale) / 2;
+        var inks = new List<int>();
+        for (int line = 0; line < 5; line++)
+        {
+            int ink = 0;
+            int y0 = (int)(offY + (852 + line * 50) * scale), y1 = (int)(offY + (900 + line * 50) * scale);
+            for (int y = y0; y < y1; y++)
+            for (int x = (int)offX; x < (int)(offX + 640 * scale); x++)
+            {
+                var c = bmp.GetPixel(x, y);
+                if (c.Red < 110 && c.Green < 110 && c.Blue < 110) ink++;
+            }
+            inks.Add(ink);
+        }
+        Assert.All(inks, ink => Assert.True(ink > 150, "a language line drew no glyphs: " + string.Join(", ", inks)));
     }
 }

@@ -1,0 +1,58 @@
+using System.Text.Json;
+using System.Xml.Linq;
+using SkiaSharp;
+using Tovalo.Engine;
+
+namespace Tovalo.Desktop.Tests;
+
+/// <summary>The shipped face must hold a glyph for every character any text resource shows, in every language.</summary>
+public class GlyphCoverageTests
+{
+    static string Assets => AssetPaths.FindAssetsRoot();
+
+    static IEnumerable<string> AllTexts()
+    {
+        var res = Path.Combine(Assets, "resources");
+        foreach (var file in Directory.GetFiles(res, "*.json"))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var s in Strings(doc.RootElement)) yield return s;
+        }
+        foreach (var file in Directory.GetFiles(res, "*.xml"))
+            foreach (var e in XDocument.Load(file).Descendants("string")) yield return e.Value;
+        var boot = Path.Combine(Assets, "scenes", "Boot.scene.json");
+        using var bootDoc = JsonDocument.Parse(File.ReadAllText(boot));
+        foreach (var s in Strings(bootDoc.RootElement)) yield return s;
+    }
+
+    static IEnumerable<string> Strings(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String: yield return e.GetString()!; break;
+            case JsonValueKind.Array: foreach (var x in e.EnumerateArray()) foreach (var s in Strings(x)) yield return s; break;
+            case JsonValueKind.Object: foreach (var p in e.EnumerateObject()) foreach (var s in Strings(p.Value)) yield return s; break;
+        }
+    }
+
+    [Fact]
+    public void Every_character_of_every_text_resource_has_a_glyph_in_the_shipped_font()
+    {
+        using var face = SKTypeface.FromFile(Path.Combine(Assets, DesktopHost.FontFile));
+        Assert.NotNull(face);
+        var missing = new SortedSet<string>();
+        int checkedChars = 0;
+        foreach (var text in AllTexts())
+        {
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (rune.Value < 32 || System.Text.Rune.IsWhiteSpace(rune)) continue;
+                checkedChars++;
+                var s = rune.ToString();
+                if (face.GetGlyphs(s).Any(g => g == 0)) missing.Add($"U+{rune.Value:X4} '{s}'");
+            }
+        }
+        Assert.True(checkedChars > 5000, $"only {checkedChars} characters were checked");
+        Assert.True(missing.Count == 0, "no glyph for: " + string.Join(", ", missing));
+    }
+}
