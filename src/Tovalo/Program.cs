@@ -49,6 +49,7 @@ public static class Program
         ComponentTypes.Register(Game.GameAssembly.Assembly);
         // the toolkit takes the pointer from the very first frame
         _ = UI.UiRoot.Instance;
+        Platform.AlertDialogs.Presenter = new Game.Sdk.WindowAlertPresenter();
         rt.LoadScene(FirstScene);
     }
 }
