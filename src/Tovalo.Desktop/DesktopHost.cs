@@ -52,7 +52,7 @@ public static class DesktopHost
         Log.Info($"Tovalo {options.Version} on {App.Platform}, device language {App.SystemLanguage}, data in {data}");
 
         int appliedFps = 60;
-        bool focused = true, pointerDown = false;
+        bool focused = true, paused = false, pointerDown = false;
         Vector2 lastPointer = new(-1, -1);
         long frames = 0;
         try
@@ -65,6 +65,9 @@ public static class DesktopHost
 
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused) { focused = nowFocused; rt.SetFocus(focused); }
+                // a minimised window is the desktop's app in the background
+                bool nowPaused = Raylib.IsWindowMinimized();
+                if (nowPaused != paused) { paused = nowPaused; rt.SetPaused(paused); }
 
                 int fps = App.TargetFrameRate > 0 ? App.TargetFrameRate : 60;
                 if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
