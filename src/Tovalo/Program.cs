@@ -11,12 +11,13 @@ public static class Program
 
     /// <summary>
     /// Plays the game. Test harness options: --screenshot FILE [--frames N] saves the window after N frames and closes;
-    /// --exit-after N closes after N frames; --data DIR keeps the stores in DIR.
+    /// --exit-after N closes after N frames; --data DIR keeps the stores in DIR;
+    /// --size WxH opens the window at that size.
     /// </summary>
     public static int Main(string[] args)
     {
         string? shot = null, data = null;
-        int frames = 90, exitAfter = 0;
+        int frames = 90, exitAfter = 0, width = 480, height = 852;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -26,6 +27,11 @@ public static class Program
                 case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--exit-after": exitAfter = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--data": data = Path.GetFullPath(Next()); break;
+                case "--size":
+                    var wh = Next().Split('x');
+                    width = int.Parse(wh[0], CultureInfo.InvariantCulture);
+                    height = int.Parse(wh[^1], CultureInfo.InvariantCulture);
+                    break;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
                     return 2;
@@ -39,6 +45,8 @@ public static class Program
             ScreenshotFrame = frames,
             ExitAfterFrames = exitAfter,
             DataFolder = data,
+            WindowWidth = width,
+            WindowHeight = height,
         }, Compose);
     }
 
