@@ -340,9 +340,14 @@ public sealed class EngineRuntime
             {
                 var r = _renderables[i];
                 if (r is Component { IsDestroyed: true }) continue;
-                r.Render(DrawList);
+                try { r.Render(DrawList); }
+                catch (Exception e) { Log.Exception(e, "render of " + r.GetType().Name); }
             }
-            for (int i = 0; i < _systems.Count; i++) _systems[i].Render(DrawList);
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                try { _systems[i].Render(DrawList); }
+                catch (Exception e) { Log.Exception(e, "render of " + _systems[i].GetType().Name); }
+            }
             present?.Invoke(DrawList);
 
             Clock.InEndOfFrame = true;
