@@ -33,6 +33,9 @@ public sealed class DrawListRenderer : IDisposable
         Raylib.DrawRectangle(0, 0, (int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight, C(list.Background));
         int calls = 1;
         var points = list.Points;
+        // every glyph this frame needs is loaded before drawing, one atlas rebuild per size at most
+        foreach (ref readonly var c in list.Commands)
+            if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text)) _fonts.Want(c.Text, c.FontSize * box.Scale);
         foreach (ref readonly var c in list.Commands)
         {
             calls++;
@@ -56,11 +59,7 @@ public sealed class DrawListRenderer : IDisposable
                     break;
                 case DrawKind.Text:
                     if (!string.IsNullOrEmpty(c.Text))
-                    {
-                        var font = _fonts.Get(c.Text, c.FontSize * box.Scale);
-                        if (c.Rotation == 0) Raylib.DrawTextEx(font, c.Text, new Vector2(c.X, c.Y), c.FontSize, 0, C(c.Color));
-                        else Raylib.DrawTextPro(font, c.Text, new Vector2(c.X, c.Y), Vector2.Zero, c.Rotation, c.FontSize, 0, C(c.Color));
-                    }
+                        _fonts.Draw(c.Text, new Vector2(c.X, c.Y), c.FontSize, c.Rotation, C(c.Color), box.Scale);
                     break;
                 case DrawKind.Image:
                 case DrawKind.Texture:

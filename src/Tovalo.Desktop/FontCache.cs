@@ -1,34 +1,45 @@
 using System.Numerics;
 using Raylib_cs;
-using Tovalo.Engine;
+using SkiaSharp;
 using Tovalo.Engine.Graphics;
 
 namespace Tovalo.Desktop;
 
 /// <summary>
-/// One pan-CJK face, rasterised per pixel size bucket. Glyphs are added on demand: a string with code points
-/// the bucket lacks rebuilds that bucket's atlas with them.
+/// One pan-CJK face for every font name. Layout comes from the face's own advances (no rasterising needed to measure),
+/// and glyphs are drawn from atlases per pixel size bucket, each holding only the glyphs wanted at that size;
+/// a frame's new glyphs are added in one rebuild per bucket before it draws.
 /// </summary>
 public sealed class FontCache : ITextMeasurer, IDisposable
 {
+    public const float LineSpacing = 1.25f;
     static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 128];
+    const float MetricsSize = 64;
+
     readonly byte[] _fontData;
+    readonly SKTypeface _face;
+    readonly SKFont _metrics;
+    readonly Dictionary<int, float> _advance = new();
     readonly Dictionary<int, Bucket> _buckets = new();
-    readonly HashSet<int> _wanted = new();
 
     sealed class Bucket
     {
         public Font Font;
-        public bool Loaded;
-        public readonly HashSet<int> Codepoints = new();
+        public bool Loaded, Dirty = true;
+        public readonly HashSet<int> Wanted = new();
     }
 
     public FontCache(string fontPath)
     {
         _fontData = File.ReadAllBytes(fontPath);
-        for (int c = 32; c < 127; c++) _wanted.Add(c);
-        foreach (var c in "…·、。，！？：；“”‘’（）《》「」『』【】～—") _wanted.Add(c);
+        _face = SKTypeface.FromFile(fontPath) ?? throw new InvalidDataException($"'{fontPath}' is not a font");
+        _metrics = new SKFont(_face, MetricsSize);
+        // the atlases size glyphs so that ascent to descent spans the font size; advances follow the same scale
+        var m = _metrics.Metrics;
+        _emPerSize = MetricsSize / MathF.Max(1, m.Descent - m.Ascent);
     }
+
+    readonly float _emPerSize;
 
     public static int BucketFor(float pixelSize)
     {
@@ -36,39 +47,86 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         return Buckets[^1];
     }
 
-    /// <summary>The font for drawing text at the given pixel size, with every glyph of the text loaded.</summary>
-    public Font Get(string text, float pixelSize)
+    /// <summary>The advance of a code point as a fraction of the font size.</summary>
+    public float Advance(int codepoint)
     {
-        int size = BucketFor(pixelSize);
-        if (!_buckets.TryGetValue(size, out var b)) _buckets[size] = b = new Bucket();
-        bool missing = !b.Loaded;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            int cp = rune.Value;
-            if (cp < 32) continue;
-            if (!b.Codepoints.Contains(cp)) { _wanted.Add(cp); missing = true; }
-        }
-        if (missing) Rebuild(size, b);
-        return b.Font;
-    }
-
-    void Rebuild(int size, Bucket b)
-    {
-        if (b.Loaded) Raylib.UnloadFont(b.Font);
-        var cps = _wanted.ToArray();
-        b.Font = Raylib.LoadFontFromMemory(".otf", _fontData, size, cps, cps.Length);
-        Raylib.SetTextureFilter(b.Font.Texture, TextureFilter.Bilinear);
-        b.Codepoints.Clear();
-        b.Codepoints.UnionWith(cps);
-        b.Loaded = true;
+        if (_advance.TryGetValue(codepoint, out var a)) return a;
+        Span<char> chars = stackalloc char[2];
+        int n = new System.Text.Rune(codepoint).EncodeToUtf16(chars);
+        a = _metrics.MeasureText(chars[..n]) / MetricsSize * _emPerSize;
+        _advance[codepoint] = a;
+        return a;
     }
 
     public Vector2 Measure(string text, string? font, float size)
     {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0, size * 1.25f);
-        var f = Get(text, size);
-        var m = Raylib.MeasureTextEx(f, text, size, 0);
-        return m;
+        float widest = 0, line = 0;
+        int lines = 1;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n') { widest = MathF.Max(widest, line); line = 0; lines++; continue; }
+            line += Advance(rune.Value) * size;
+        }
+        return new Vector2(MathF.Max(widest, line), lines * size * LineSpacing);
+    }
+
+    /// <summary>Notes the glyphs a text needs at a pixel size; the next draw at that size loads them.</summary>
+    public void Want(string text, float pixelSize)
+    {
+        var b = BucketOf(pixelSize);
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 32 && b.Wanted.Add(rune.Value)) b.Dirty = true;
+    }
+
+    /// <summary>Draws one line with its top-left corner at the position, turned around that corner.</summary>
+    public void Draw(string text, Vector2 position, float size, float rotation, Color color, float pixelScale)
+    {
+        Want(text, size * pixelScale);
+        var font = FontFor(size * pixelScale);
+        bool turned = rotation != 0;
+        if (turned)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(position.X, position.Y, 0);
+            Rlgl.Rotatef(rotation, 0, 0, 1);
+            position = Vector2.Zero;
+        }
+        // the line box is taller than the em; centre the glyphs in it
+        float x = position.X, y = position.Y + size * (LineSpacing - 1) / 2;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp > 32) Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), size, color);
+            x += Advance(cp) * size;
+        }
+        if (turned) Rlgl.PopMatrix();
+    }
+
+    Bucket BucketOf(float pixelSize)
+    {
+        int size = BucketFor(pixelSize);
+        if (!_buckets.TryGetValue(size, out var b))
+        {
+            _buckets[size] = b = new Bucket();
+            for (int c = 32; c < 127; c++) b.Wanted.Add(c);
+        }
+        return b;
+    }
+
+    Font FontFor(float pixelSize)
+    {
+        int size = BucketFor(pixelSize);
+        var b = BucketOf(pixelSize);
+        if (b.Dirty)
+        {
+            if (b.Loaded) Raylib.UnloadFont(b.Font);
+            var cps = b.Wanted.ToArray();
+            b.Font = Raylib.LoadFontFromMemory(".otf", _fontData, size, cps, cps.Length);
+            Raylib.SetTextureFilter(b.Font.Texture, TextureFilter.Bilinear);
+            b.Loaded = true;
+            b.Dirty = false;
+        }
+        return b.Font;
     }
 
     public void Dispose()
@@ -76,5 +134,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         foreach (var b in _buckets.Values)
             if (b.Loaded) Raylib.UnloadFont(b.Font);
         _buckets.Clear();
+        _metrics.Dispose();
+        _face.Dispose();
     }
 }
