@@ -20,8 +20,6 @@ public sealed class DrawListRenderer : IDisposable
         _svg = svg;
     }
 
-    public int LastDrawCalls { get; private set; }
-
     public void Draw(DrawList list, Letterbox box)
     {
         var cam = new Camera2D { Offset = new Vector2(box.OffsetX, box.OffsetY), Target = Vector2.Zero, Rotation = 0, Zoom = box.Scale };
@@ -31,14 +29,12 @@ public sealed class DrawListRenderer : IDisposable
         Raylib.BeginScissorMode(design.X, design.Y, design.W, design.H);
         Raylib.BeginMode2D(cam);
         Raylib.DrawRectangle(0, 0, (int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight, C(list.Background));
-        int calls = 1;
         var points = list.Points;
         // every glyph this frame needs is loaded before drawing, one atlas rebuild per size at most
         foreach (ref readonly var c in list.Commands)
             if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text)) _fonts.Want(c.Text, c.FontSize * box.Scale);
         foreach (ref readonly var c in list.Commands)
         {
-            calls++;
             switch (c.Kind)
             {
                 case DrawKind.Rect:
@@ -75,7 +71,6 @@ public sealed class DrawListRenderer : IDisposable
         }
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
-        LastDrawCalls = calls;
     }
 
     void DrawEllipse(in DrawCommand c)
@@ -159,16 +154,15 @@ public sealed class DrawListRenderer : IDisposable
 /// <summary>Decoded pictures (PNG, JPEG) as textures, one per picture object.</summary>
 sealed class PictureTextures : IDisposable
 {
-    readonly System.Runtime.CompilerServices.ConditionalWeakTable<ImageTexture, object> _seen = new();
     readonly Dictionary<(ImageTexture, bool), Texture2D> _textures = new();
+    readonly HashSet<ImageTexture> _undecodable = new(ReferenceEqualityComparer.Instance);
 
     public Texture2D? Get(ImageTexture picture, bool grayed)
     {
         if (_textures.TryGetValue((picture, grayed), out var t)) return t;
-        if (!grayed && _seen.TryGetValue(picture, out _)) return null;
-        if (!grayed) _seen.Add(picture, picture);
+        if (_undecodable.Contains(picture)) return null;
         var img = Raylib.LoadImageFromMemory(picture.FileType, picture.EncodedBytes);
-        if (!Raylib.IsImageValid(img)) return null;
+        if (!Raylib.IsImageValid(img)) { _undecodable.Add(picture); return null; }
         if (grayed) Raylib.ImageColorGrayscale(ref img);
         t = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);

@@ -22,8 +22,9 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     readonly Dictionary<int, float> _advance = new();
     readonly Dictionary<int, Bucket> _buckets = new();
 
-    sealed class Bucket
+    sealed class Bucket(int size)
     {
+        public readonly int Size = size;
         public Font Font;
         public bool Loaded, Dirty = true;
         public readonly HashSet<int> Wanted = new();
@@ -82,7 +83,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     public void Draw(string text, Vector2 position, float size, float rotation, Color color, float pixelScale)
     {
         Want(text, size * pixelScale);
-        var font = FontFor(size * pixelScale);
+        var font = FontOf(BucketOf(size * pixelScale));
         bool turned = rotation != 0;
         if (turned)
         {
@@ -107,21 +108,19 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         int size = BucketFor(pixelSize);
         if (!_buckets.TryGetValue(size, out var b))
         {
-            _buckets[size] = b = new Bucket();
+            _buckets[size] = b = new Bucket(size);
             for (int c = 32; c < 127; c++) b.Wanted.Add(c);
         }
         return b;
     }
 
-    Font FontFor(float pixelSize)
+    Font FontOf(Bucket b)
     {
-        int size = BucketFor(pixelSize);
-        var b = BucketOf(pixelSize);
         if (b.Dirty)
         {
             if (b.Loaded) Raylib.UnloadFont(b.Font);
             var cps = b.Wanted.ToArray();
-            b.Font = Raylib.LoadFontFromMemory(".otf", _fontData, size, cps, cps.Length);
+            b.Font = Raylib.LoadFontFromMemory(".otf", _fontData, b.Size, cps, cps.Length);
             Raylib.SetTextureFilter(b.Font.Texture, TextureFilter.Bilinear);
             b.Loaded = true;
             b.Dirty = false;

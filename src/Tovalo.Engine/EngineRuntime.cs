@@ -81,8 +81,6 @@ public sealed class EngineRuntime
     }
 
     public ITextMeasurer TextMeasurer => Options.TextMeasurer;
-    public int ObjectCount => _objects.Count(o => !o.IsDestroyed);
-    public int RoutineCount => _routines.Count(r => !r.IsDone);
     public IReadOnlyList<GameObject> Objects => _objects;
 
     public void AddSystem(IFrameSystem system)
@@ -91,12 +89,6 @@ public sealed class EngineRuntime
     }
 
     public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
-
-    public T? GetSystem<T>() where T : class, IFrameSystem
-    {
-        foreach (var s in _systems) if (s is T t) return t;
-        return null;
-    }
 
     // ---- objects -------------------------------------------------------------------------------
 
@@ -419,16 +411,8 @@ public sealed class EngineRuntime
         IsQuitting = true;
         foreach (var c in _components.ToArray())
             if (!c.IsDestroyed && c.awoken) Call(c, static c => c.CallQuit(), "OnApplicationQuit");
-        foreach (var q in QuitHooks.ToArray())
-        {
-            try { q(); }
-            catch (Exception e) { Log.Exception(e, "quit hook"); }
-        }
         SavePrefs();
     }
-
-    /// <summary>Layers above the engine register their own stores here to be saved on quit.</summary>
-    public List<Action> QuitHooks { get; } = new();
 
     internal void SavePrefs()
     {

@@ -45,7 +45,6 @@ public struct DrawCommand
     public string? Text;
     /// <summary>Polygon points: a range of <see cref="DrawList.Points"/>.</summary>
     public int PointStart, PointCount;
-    public float SrcX, SrcY, SrcW, SrcH;
     /// <summary>Image and texture: draw the picture in grey tones (a disabled control).</summary>
     public bool Grayed;
 }

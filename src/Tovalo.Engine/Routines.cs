@@ -51,9 +51,6 @@ public sealed class Routine
 
     public bool IsDone { get; private set; }
 
-    /// <summary>Raised once when the routine finishes or is stopped.</summary>
-    internal Action<Routine>? Finished;
-
     public void Stop()
     {
         if (IsDone) return;
@@ -61,7 +58,6 @@ public sealed class Routine
         body = null;
         _nested = null;
         waitingFor = null;
-        Finished?.Invoke(this);
     }
 
     IEnumerator? Top => _nested is { Count: > 0 } ? _nested[^1] : body;

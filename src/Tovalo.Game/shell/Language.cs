@@ -180,7 +180,5 @@ public sealed partial class Language
     }
 
     /// <summary>The main package is registered again after a switch so later components are built in the new language.</summary>
-    partial void ReloadMainPackageImpl();
-
-    void ReloadMainPackage() => ReloadMainPackageImpl();
+    partial void ReloadMainPackage();
 }
