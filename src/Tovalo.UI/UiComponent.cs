@@ -4,7 +4,7 @@ using Tovalo.Engine.Graphics;
 namespace Tovalo.UI;
 
 /// <summary>A container of children with its own controllers and transitions, built from a package component.</summary>
-public class UiComponent : UiObject
+public partial class UiComponent : UiObject
 {
     private protected readonly List<UiObject> _children = new();
     UiController[] _controllers = [];
