@@ -18,6 +18,10 @@ public sealed class DesktopOptions
     public int ScreenshotFrame { get; init; } = 90;
     /// <summary>Test harness: close after this many frames.</summary>
     public int ExitAfterFrames { get; init; }
+    /// <summary>Test harness: timed pointer gestures and screenshots (see <see cref="HarnessScript"/>); the mouse is not read.</summary>
+    public HarnessScript? Script { get; init; }
+    /// <summary>Settings that override both settings files.</summary>
+    public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 }
 
 /// <summary>The desktop host: a resizable window showing the portrait design letterboxed, the mouse as the single touch.</summary>
@@ -48,6 +52,7 @@ public static class DesktopHost
             Audio = RaylibAudio.Open(),
             TextMeasurer = fonts,
             OpenUrl = OpenInBrowser,
+            Settings = options.Settings,
         });
         Log.Info($"Tovalo {options.Version} on {App.Platform}, device language {App.SystemLanguage}, data in {data}");
 
@@ -55,13 +60,16 @@ public static class DesktopHost
         bool focused = true, paused = false, pointerDown = false;
         Vector2 lastPointer = new(-1, -1);
         long frames = 0;
+        var dueSteps = new List<HarnessScript.Step>();
+        bool scriptQuit = false;
         try
         {
             compose(rt);
             while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
             {
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                FeedPointer(box, ref pointerDown, ref lastPointer);
+                if (options.Script is { } script) script.Run(Time.RealtimeSinceStartup, ref lastPointer, dueSteps);
+                else FeedPointer(box, ref pointerDown, ref lastPointer);
 
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused) { focused = nowFocused; rt.SetFocus(focused); }
@@ -84,7 +92,17 @@ public static class DesktopHost
                     Raylib.UnloadImage(img);
                     Log.Info("screenshot saved: " + options.ScreenshotPath);
                 }
+                foreach (var step in dueSteps)
+                {
+                    if (step.Kind == HarnessScript.StepKind.Quit) { scriptQuit = true; continue; }
+                    var img = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(img, step.Path!);
+                    Raylib.UnloadImage(img);
+                    Log.Info("screenshot saved: " + step.Path);
+                }
+                dueSteps.Clear();
                 Raylib.EndDrawing();
+                if (scriptQuit) break;
                 if (options.ExitAfterFrames > 0 && frames >= options.ExitAfterFrames) break;
                 if (options.ScreenshotPath != null && options.ExitAfterFrames == 0 && frames >= options.ScreenshotFrame) break;
             }

@@ -16,6 +16,8 @@ public sealed class EngineOptions
     public IAudioBackend Audio { get; init; } = new NullAudioBackend();
     public ITextMeasurer TextMeasurer { get; init; } = new ApproximateTextMeasurer();
     public Action<string> OpenUrl { get; init; } = url => Log.Info("open url: " + url);
+    /// <summary>Settings given by the host (program options, tests); they override both settings files.</summary>
+    public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
     /// <summary>Real seconds between automatic saves of a changed preference store.</summary>
     public double PrefsAutosaveSeconds { get; init; } = 1.0;
 

@@ -8,7 +8,8 @@ public sealed class HeadlessHost : IDisposable
     readonly string? _ownedDataFolder;
 
     public HeadlessHost(string? assetsRoot = null, string? dataFolder = null, SystemLanguage language = SystemLanguage.ChineseSimplified,
-        double step = 1.0 / 60, string version = "1.0.0")
+        double step = 1.0 / 60, string version = "1.0.0",
+        IReadOnlyDictionary<string, string>? settings = null)
     {
         if (dataFolder == null)
         {
@@ -23,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
             DeviceLanguage = language,
             Version = version,
             OpenUrl = url => OpenedUrls.Add(url),
+            Settings = settings ?? new Dictionary<string, string>(),
         });
         Pointer = new ScriptedPointer(this);
         // awaits made by test code outside a frame come back on the engine's queue too

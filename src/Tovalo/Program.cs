@@ -12,12 +12,15 @@ public static class Program
     /// <summary>
     /// Plays the game. Test harness options: --screenshot FILE [--frames N] saves the window after N frames and closes;
     /// --exit-after N closes after N frames; --data DIR keeps the stores in DIR;
-    /// --size WxH opens the window at that size.
+    /// --size WxH opens the window at that size; --script FILE plays timed pointer gestures and takes screenshots
+    /// (see HarnessScript); --set NAME=VALUE overrides a setting (see GameSettings).
     /// </summary>
     public static int Main(string[] args)
     {
         string? shot = null, data = null;
         int frames = 90, exitAfter = 0, width = 480, height = 852;
+        HarnessScript? script = null;
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -31,6 +34,16 @@ public static class Program
                     var wh = Next().Split('x');
                     width = int.Parse(wh[0], CultureInfo.InvariantCulture);
                     height = int.Parse(wh[^1], CultureInfo.InvariantCulture);
+                    break;
+                case "--script":
+                    var file = Next();
+                    script = HarnessScript.Parse(File.ReadAllText(file), file);
+                    break;
+                case "--set":
+                    var kv = Next();
+                    int eq = kv.IndexOf('=');
+                    if (eq <= 0) throw new ArgumentException($"--set needs NAME=VALUE, not '{kv}'");
+                    settings[kv[..eq]] = kv[(eq + 1)..];
                     break;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
@@ -47,6 +60,8 @@ public static class Program
             DataFolder = data,
             WindowWidth = width,
             WindowHeight = height,
+            Script = script,
+            Settings = settings,
         }, Compose);
     }
 
