@@ -26,10 +26,15 @@ namespace Tovalo.Bindings
                 .Select(static (file, token) => PackageReader.Read(file.Path, file.GetText(token), token))
                 .WithTrackingName(ReadStep);
 
-            context.RegisterSourceOutput(packages.Collect(), static (spc, all) => Emit(spc, all));
+            IncrementalValueProvider<string> registryNamespace = context.AnalyzerConfigOptionsProvider
+                .Select(static (options, _) => options.GlobalOptions.TryGetValue("build_property.RootNamespace", out string? ns)
+                    && !string.IsNullOrWhiteSpace(ns) ? ns! : SourceEmitter.DefaultRegistryNamespace);
+
+            context.RegisterSourceOutput(packages.Collect().Combine(registryNamespace),
+                static (spc, input) => Emit(spc, input.Left, input.Right));
         }
 
-        private static void Emit(SourceProductionContext context, ImmutableArray<PackageResult> all)
+        private static void Emit(SourceProductionContext context, ImmutableArray<PackageResult> all, string registryNamespace)
         {
             // Sorting makes which of two same-named packages wins independent of the order files are passed in.
             PackageResult[] results = all.OrderBy(r => r.Path, StringComparer.Ordinal).ToArray();
@@ -72,10 +77,18 @@ namespace Tovalo.Bindings
                 context.AddSource(UniqueHint(hints, package.Name + ".Bindings"), SourceEmitter.Package(package));
             }
 
-            if (!achievementBinderTaken && packages.Any(p => EndingPicturePackages.Contains(p.Name, StringComparer.Ordinal)))
+            bool emptyAchievementBinder = !achievementBinderTaken && packages.Any(p => EndingPicturePackages.Contains(p.Name, StringComparer.Ordinal));
+            if (emptyAchievementBinder)
             {
                 string hint = UniqueHint(hints, SourceEmitter.AchievementNamespace + "." + SourceEmitter.AchievementBinder);
                 context.AddSource(hint, SourceEmitter.EmptyAchievementBinder());
+            }
+
+            if (packages.Count > 0)
+            {
+                context.AddSource(UniqueHint(hints, SourceEmitter.RegistryClass),
+                    SourceEmitter.Registry(registryNamespace, packages.OrderBy(p => p.Name, StringComparer.Ordinal).ToArray(),
+                        name => EndingPicturePackages.Contains(name, StringComparer.Ordinal) && emptyAchievementBinder));
             }
         }
 

@@ -116,7 +116,7 @@ public sealed class CompileTests
             .Where(d => d.Severity >= DiagnosticSeverity.Warning)
             .ToArray();
         Assert.True(problems.Length == 0, string.Join("\n", problems.Select(p => p.ToString())));
-        Assert.Equal(7, compilation.SyntaxTrees.Count()); // toolkit, hand-written, five generated
+        Assert.Equal(8, compilation.SyntaxTrees.Count()); // toolkit, hand-written, five generated, the registry
     }
 
     [Fact]

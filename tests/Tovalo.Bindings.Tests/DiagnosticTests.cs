@@ -130,7 +130,7 @@ public sealed class DiagnosticTests
         Diagnostic diagnostic = Assert.Single(result.Diagnostics);
         Assert.Equal("TOVB012", diagnostic.Id);
         Assert.Equal(copy.Path + ": name: package 'Fixture' is already defined by " + first.Path, diagnostic.GetMessage());
-        Assert.Equal(Harness.Run(first).GeneratedSources.Single().SourceText.ToString(),
-            result.GeneratedSources.Single().SourceText.ToString());
+        Assert.Equal(Harness.Run(first).Bindings().Single().SourceText.ToString(),
+            result.Bindings().Single().SourceText.ToString());
     }
 }

@@ -15,6 +15,7 @@ public sealed class GoldenTests
         Assert.Empty(result.Diagnostics);
         // The ending-picture package binds nothing: only the shared empty binder stands for it.
         Assert.Equal(["Achievement.AchievementBinder.g.cs", "Fixture.Bindings.g.cs"], result.HintNames());
+        Assert.Contains(result.GeneratedSources, s => s.HintName == Harness.RegistryHint);
 
         bool update = Environment.GetEnvironmentVariable("UPDATE_GOLDEN") == "1";
         foreach (GeneratedSourceResult source in result.GeneratedSources)

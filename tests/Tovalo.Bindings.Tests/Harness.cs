@@ -56,6 +56,12 @@ internal static class Harness
         return result;
     }
 
+    public const string RegistryHint = "UiPackageRegistry.g.cs";
+
+    /// <summary>The bindings and binders; the package registry, generated whenever a package exists, is left out.</summary>
     public static string[] HintNames(this GeneratorRunResult result) =>
-        result.GeneratedSources.Select(s => s.HintName).Order(StringComparer.Ordinal).ToArray();
+        result.Bindings().Select(s => s.HintName).Order(StringComparer.Ordinal).ToArray();
+
+    public static IEnumerable<GeneratedSourceResult> Bindings(this GeneratorRunResult result) =>
+        result.GeneratedSources.Where(s => s.HintName != RegistryHint);
 }

@@ -76,7 +76,7 @@ public sealed class PipelineTests
             .Select(s => s.HintName + "\n" + s.SourceText).ToArray();
 
         string[] forward = Render(files);
-        Assert.Equal(3, forward.Length);
+        Assert.Equal(4, forward.Length); // two packages' bindings, the empty binder, the registry
         Assert.Equal(forward, Render(files.Reverse()));
         Assert.Equal(forward, Render(files));
     }
