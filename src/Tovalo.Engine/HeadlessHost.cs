@@ -6,6 +6,7 @@ namespace Tovalo.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     readonly string? _ownedDataFolder;
+    readonly SynchronizationContext? _previousContext;
 
     public HeadlessHost(string? assetsRoot = null, string? dataFolder = null, SystemLanguage language = SystemLanguage.ChineseSimplified,
         double step = 1.0 / 60, string version = "1.0.0",
@@ -30,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
         });
         Pointer = new ScriptedPointer(this);
         // awaits made by test code outside a frame come back on the engine's queue too
+        _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Runtime.MainContext);
     }
 
@@ -75,6 +77,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        // the test runner's own awaits must not be posted to a queue nobody drains any more
+        if (SynchronizationContext.Current == Runtime.MainContext) SynchronizationContext.SetSynchronizationContext(_previousContext);
         Runtime.Shutdown();
         if (_ownedDataFolder != null)
         {

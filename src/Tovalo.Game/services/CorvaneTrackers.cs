@@ -127,7 +127,7 @@ static class TrackerConfigText
     {
         config = new ConfigFile();
         string? problem = null;
-        if (text == null) problem = "is missing";
+        if (string.IsNullOrEmpty(text)) problem = "is missing or empty";
         else
         {
             try

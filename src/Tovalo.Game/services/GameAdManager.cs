@@ -21,6 +21,9 @@ public sealed class GameAdManager : SingletonMono<GameAdManager>
 
     public static int InstCounter => mDefaultInstCounter;
 
+    /// <summary>The configuration request of this run, once made.</summary>
+    internal Platform.WebGet? ConfigRequest { get; private set; }
+
     /// <summary>The services start-up calls this once, last: the SDK ad manager and the native module start, the
     /// configuration is fetched and the banner placed.</summary>
     public void Init()
@@ -57,7 +60,7 @@ public sealed class GameAdManager : SingletonMono<GameAdManager>
             Log.Info($"[FetchAdConfig] no advertising server is set ({TamselAdAdc.BaseAddressSetting}); nothing is fetched");
             return;
         }
-        TamselAdAdc.FetchTamselAdcInfo(bundle, channel,
+        ConfigRequest = TamselAdAdc.FetchInfo(bundle, channel,
             info => ApplyAdConfig(info, bundle, channel),
             error => Log.Error(string.Format("[FetchAdConfig] ERROR {0}", error)));
     }

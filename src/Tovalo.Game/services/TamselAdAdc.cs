@@ -43,11 +43,14 @@ public static class TamselAdAdc
     public static bool HasServer => BaseAddress.Length > 0;
 
     /// <summary>The configuration request; the values go into the address as they are.</summary>
-    public static void FetchTamselAdcInfo(string? packageName, string? channelName, Action<SimpleWebview.WebAdInfo?> onSuccess, Action<string> onFail)
+    public static void FetchTamselAdcInfo(string? packageName, string? channelName, Action<SimpleWebview.WebAdInfo?> onSuccess, Action<string> onFail) =>
+        FetchInfo(packageName, channelName, onSuccess, onFail);
+
+    internal static WebGet FetchInfo(string? packageName, string? channelName, Action<SimpleWebview.WebAdInfo?> onSuccess, Action<string> onFail)
     {
         var p = App.Platform == RuntimePlatform.IPhonePlayer ? "ios" : "android";
         var url = BaseAddress + string.Format("/ads/?p={0}&b={1}&f=json&c={2}", p, packageName, channelName);
-        HTTPReqJson(url, text =>
+        return RequestJson(url, text =>
         {
             SimpleWebview.WebAdInfo? info;
             // a body that looks like an object but is not the record fails with the parser's message
@@ -62,21 +65,23 @@ public static class TamselAdAdc
     }
 
     /// <summary>A GET of a JSON text: no cache, 2 s to connect and 2 s for the rest, a body of at most 1 MB.</summary>
-    public static void HTTPReqJson(string uri, Action<string> onSuccess, Action<string> onFail)
-    {
-        WebRequest.Get(uri, JsonTimeout, JsonTimeout, req =>
+    public static void HTTPReqJson(string uri, Action<string> onSuccess, Action<string> onFail) => RequestJson(uri, onSuccess, onFail);
+
+    internal static WebGet RequestJson(string uri, Action<string> onSuccess, Action<string> onFail) =>
+        WebGet.Get(uri, JsonTimeout, JsonTimeout, req =>
         {
             if (!Finished(req, onFail) || !IsSuccessStatus(req.StatusCode)) return;
             var text = Encoding.UTF8.GetString(req.Body).TrimEnd('\r', '\n', ' ', ';', ',');
             if (text.StartsWith('{') && text.EndsWith('}')) onSuccess(text);
             else onFail("not a valid json");
         }, MaxJsonBytes);
-    }
 
     /// <summary>A GET of a PNG or JPEG picture: no cache, 10 s to connect and 10 s for the rest.</summary>
-    public static void HTTPFetchTexture(GameObject? parent, string url, Action<GameObject?, ImageTexture> onSuccess, Action<string> onFail)
-    {
-        WebRequest.Get(url, PictureTimeout, PictureTimeout, req =>
+    public static void HTTPFetchTexture(GameObject? parent, string url, Action<GameObject?, ImageTexture> onSuccess, Action<string> onFail) =>
+        FetchTexture(parent, url, onSuccess, onFail);
+
+    internal static WebGet FetchTexture(GameObject? parent, string url, Action<GameObject?, ImageTexture> onSuccess, Action<string> onFail) =>
+        WebGet.Get(url, PictureTimeout, PictureTimeout, req =>
         {
             if (!Finished(req, onFail) || !IsSuccessStatus(req.StatusCode)) return;
             ImageTexture texture;
@@ -89,29 +94,28 @@ public static class TamselAdAdc
             }
             onSuccess(parent, texture);
         }, MaxPictureBytes);
-    }
 
     public static void FetchIDFA() { }
 
     public static bool IsSuccessStatus(int status) => status is >= 200 and <= 299 or 304;
 
     // every end but a finished request is written to the log and handed to onFail
-    static bool Finished(WebRequest req, Action<string> onFail)
+    static bool Finished(WebGet req, Action<string> onFail)
     {
         string text;
         switch (req.State)
         {
-            case WebRequestState.Finished:
+            case WebGetState.Finished:
                 return true;
-            case WebRequestState.Aborted:
+            case WebGetState.Aborted:
                 text = "Request Aborted!";
                 Log.Warning(text);
                 break;
-            case WebRequestState.ConnectionTimedOut:
+            case WebGetState.ConnectionTimedOut:
                 text = "Connection Timed Out!";
                 Log.Error(text);
                 break;
-            case WebRequestState.TimedOut:
+            case WebGetState.TimedOut:
                 text = "Processing the request Timed Out!";
                 Log.Error(text);
                 break;

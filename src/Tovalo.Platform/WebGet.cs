@@ -6,7 +6,7 @@ using Tovalo.Engine;
 namespace Tovalo.Platform;
 
 /// <summary>How a web request ended.</summary>
-public enum WebRequestState { Processing, Finished, Error, Aborted, ConnectionTimedOut, TimedOut }
+public enum WebGetState { Processing, Finished, Error, Aborted, ConnectionTimedOut, TimedOut }
 
 /// <summary>
 /// A GET as the engine's own HTTP client makes it: no cache, a connect time-out and a time-out for the rest of the
@@ -14,16 +14,17 @@ public enum WebRequestState { Processing, Finished, Error, Aborted, ConnectionTi
 /// work runs off the main thread, so no frame waits on it. The time-outs count the engine's real time: on the
 /// desktop that is the wall clock, on the headless host the test's clock.
 /// </summary>
-public sealed class WebRequest
+public sealed class WebGet
 {
     public const int DefaultMaxBodyBytes = 1 << 20;
 
-    readonly Action<WebRequest> _onFinished;
+    readonly Action<WebGet> _onFinished;
     readonly SynchronizationContext _main;
     readonly CancellationTokenSource _cts = new();
+    TaskScheduler? _mainScheduler;
     int _connected;
 
-    WebRequest(Uri uri, TimeSpan connectTimeout, TimeSpan timeout, int maxBodyBytes, Action<WebRequest> onFinished)
+    WebGet(Uri uri, TimeSpan connectTimeout, TimeSpan timeout, int maxBodyBytes, Action<WebGet> onFinished)
     {
         Uri = uri;
         ConnectTimeout = connectTimeout;
@@ -38,30 +39,30 @@ public sealed class WebRequest
     /// <summary>Counted from the moment the connection stands.</summary>
     public TimeSpan Timeout { get; }
     public int MaxBodyBytes { get; }
-    public WebRequestState State { get; private set; }
+    public WebGetState State { get; private set; }
     public int StatusCode { get; private set; }
     public byte[] Body { get; private set; } = [];
-    /// <summary>What went wrong in the <see cref="WebRequestState.Error"/> state; null when the client had no error object.</summary>
+    /// <summary>What went wrong in the <see cref="WebGetState.Error"/> state; null when the client had no error object.</summary>
     public Exception? Exception { get; private set; }
-    public bool IsDone => State != WebRequestState.Processing;
+    public bool IsDone => State != WebGetState.Processing;
 
     /// <summary>Starts a GET; call on the main thread. <paramref name="onFinished"/> runs once, on the main thread,
     /// whatever the end; an address that is not http or https ends in the error state without a request.</summary>
-    public static WebRequest Get(string url, TimeSpan connectTimeout, TimeSpan timeout, Action<WebRequest> onFinished,
+    public static WebGet Get(string url, TimeSpan connectTimeout, TimeSpan timeout, Action<WebGet> onFinished,
         int maxBodyBytes = DefaultMaxBodyBytes)
     {
         ArgumentNullException.ThrowIfNull(onFinished);
         Uri.TryCreate(url, UriKind.Absolute, out var uri);
-        var r = new WebRequest(uri ?? new Uri("about:blank"), connectTimeout, timeout, maxBodyBytes, onFinished);
+        var r = new WebGet(uri ?? new Uri("about:blank"), connectTimeout, timeout, maxBodyBytes, onFinished);
         if (uri == null || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             var refused = new ArgumentException($"'{url}' is not an http or https address");
-            r._main.Post(_ => r.Finish(WebRequestState.Error, 0, [], refused), null);
+            r._main.Post(_ => r.Finish(WebGetState.Error, 0, [], refused), null);
             return r;
         }
         r.After(connectTimeout, () =>
         {
-            if (Volatile.Read(ref r._connected) == 0) r.Finish(WebRequestState.ConnectionTimedOut, 0, [], null);
+            if (Volatile.Read(ref r._connected) == 0) r.Stop(WebGetState.ConnectionTimedOut);
         });
         // an orphaned request (its engine gone) still ends: a wall-clock backstop well past both time-outs
         r._cts.CancelAfter(connectTimeout + timeout + TimeSpan.FromSeconds(10));
@@ -70,7 +71,16 @@ public sealed class WebRequest
     }
 
     /// <summary>Ends the request in the aborted state; main thread only.</summary>
-    public void Abort() => Finish(WebRequestState.Aborted, 0, [], null);
+    public void Abort() => Stop(WebGetState.Aborted);
+
+    // a time-out or an abort ends the request at once; the network work is told to stop off the main thread,
+    // because cancellation runs the client's own callbacks, which may wait on its connection
+    void Stop(WebGetState state)
+    {
+        if (IsDone) return;
+        Finish(state, 0, [], null);
+        ThreadPool.QueueUserWorkItem(static cts => cts.Cancel(), _cts, preferLocal: false);
+    }
 
     async Task RunAsync()
     {
@@ -92,16 +102,16 @@ public sealed class WebRequest
             request.Headers.Pragma.Add(new NameValueHeaderValue("no-cache"));
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
             var body = await ReadBodyAsync(response, ct).ConfigureAwait(false);
-            Post(WebRequestState.Finished, (int)response.StatusCode, body, null);
+            Post(WebGetState.Finished, (int)response.StatusCode, body, null);
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {
             // ended from the main thread (a time-out or an abort), or the backstop fired
-            Post(WebRequestState.TimedOut, 0, [], null);
+            Post(WebGetState.TimedOut, 0, [], null);
         }
         catch (Exception e)
         {
-            Post(WebRequestState.Error, 0, [], e);
+            Post(WebGetState.Error, 0, [], e);
         }
     }
 
@@ -115,7 +125,7 @@ public sealed class WebRequest
             throw;
         }
         if (Interlocked.Exchange(ref _connected, 1) == 0)
-            _main.Post(_ => After(Timeout, () => Finish(WebRequestState.TimedOut, 0, [], null)), null);
+            _main.Post(_ => After(Timeout, () => Stop(WebGetState.TimedOut)), null);
         return new NetworkStream(socket, ownsSocket: true);
     }
 
@@ -142,27 +152,31 @@ public sealed class WebRequest
 
     InvalidDataException TooLarge() => new($"the response body is larger than {MaxBodyBytes} bytes");
 
-    void Post(WebRequestState state, int status, byte[] body, Exception? e) => _main.Post(_ => Finish(state, status, body, e), null);
+    void Post(WebGetState state, int status, byte[] body, Exception? e) => _main.Post(_ => Finish(state, status, body, e), null);
 
-    // the time-outs wait on the engine's real-time clock; on the main thread the wait comes back in the frame it ends
+    // the time-outs wait on the engine's real-time clock and come back on the main thread in the frame they end
     void After(TimeSpan delay, Action then)
     {
         if (IsDone) return;
-        MainThread.DelayRealtime(delay.TotalSeconds).GetAwaiter().OnCompleted(() =>
-        {
-            if (SynchronizationContext.Current == _main) then();
-            else _main.Post(_ => then(), null);
-        });
+        MainThread.DelayRealtime(delay.TotalSeconds).ContinueWith(_ => then(), CancellationToken.None,
+            TaskContinuationOptions.None, _mainScheduler ??= SchedulerOf(_main));
     }
 
-    void Finish(WebRequestState state, int status, byte[] body, Exception? e)
+    static TaskScheduler SchedulerOf(SynchronizationContext context)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
+        try { return TaskScheduler.FromCurrentSynchronizationContext(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    void Finish(WebGetState state, int status, byte[] body, Exception? e)
     {
         if (IsDone) return;
         State = state;
         StatusCode = status;
         Body = body;
         Exception = e;
-        _cts.Cancel();
         try { _onFinished(this); }
         catch (Exception ex) { Log.Exception(ex, "completion of the web request for " + Uri); }
     }
