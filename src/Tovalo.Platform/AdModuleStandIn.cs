@@ -47,7 +47,7 @@ public sealed class AdModuleStandIn : IFrameSystem, IPointerInterceptor
 
     static AdModuleStandIn? _current;
     readonly EngineRuntime _engine;
-    readonly JavaObject _java;
+    readonly JavaMembers _instanceMembers;
 
     AdTexts _texts = AdTexts.For(SystemLanguage.English);
     float _seconds;
@@ -61,7 +61,7 @@ public sealed class AdModuleStandIn : IFrameSystem, IPointerInterceptor
     AdModuleStandIn(EngineRuntime engine)
     {
         _engine = engine;
-        _java = new JavaObject(ClassName, new JavaMembers()
+        _instanceMembers = new JavaMembers()
             .Method("initialize", Initialize)
             .Method("showInterstitialAd", () => Show(AdCardKind.Interstitial))
             .Method("showInterstitialAdWithTimeInterval", () => Show(AdCardKind.Interstitial))
@@ -71,7 +71,7 @@ public sealed class AdModuleStandIn : IFrameSystem, IPointerInterceptor
             .Method("setBannerLayoutGravity", (int gravity) => BannerGravity = gravity == GravityTop ? GravityTop : GravityBottom)
             .Method("reportCustomEvent", (string? id, string? json) => Log.Info($"ad module stand-in: custom event {id} {json}"))
             .Method("enableDebugOutput", () => Log.Info("ad module stand-in: debug output on"))
-            .Method("showTestPanel", () => Log.Info("ad module stand-in: it has no test panel")));
+            .Method("showTestPanel", () => Log.Info("ad module stand-in: it has no test panel"));
     }
 
     /// <summary>The language of the cards' texts; the game may hand over the player's choice.</summary>
@@ -109,8 +109,9 @@ public sealed class AdModuleStandIn : IFrameSystem, IPointerInterceptor
     /// <summary>Seconds left on the card's countdown, rounded up.</summary>
     public int SecondsLeft => Card == AdCardKind.None ? 0 : Math.Max(0, (int)MathF.Ceiling(_seconds - CardElapsed - 1e-4f));
 
+    // each call hands out a new reference to the one module, as the Java side does; the caller releases it
     internal static JavaMembers CreateClass() => new JavaMembers()
-        .Method("GetInstance", () => Current._java);
+        .Method("GetInstance", () => new JavaObject(ClassName, Current._instanceMembers));
 
     public static AdStandInAnswer ReadAnswer()
     {

@@ -179,15 +179,15 @@ public sealed class RecordingAdModule
 
     public RecordingAdModule Register()
     {
-        var instance = new JavaObject(AdModuleStandIn.ClassName, new JavaMembers()
+        var members = new JavaMembers()
             .Method("initialize", () => Record("initialize"))
             .Method("showInterstitialAd", () => Record("showInterstitialAd"))
             .Method("showVideoAd", () => Record("showVideoAd"))
             .Method("showBannerAd", () => Record("showBannerAd"))
             .Method("hideBannerAd", () => Record("hideBannerAd"))
             .Method("setBannerLayoutGravity", (int g) => Record("setBannerLayoutGravity " + g))
-            .Method("reportCustomEvent", (string? id, string? json) => Record($"reportCustomEvent {id} {json}")));
-        JavaBridge.Register(AdModuleStandIn.ClassName, new JavaMembers().Method("GetInstance", () => instance));
+            .Method("reportCustomEvent", (string? id, string? json) => Record($"reportCustomEvent {id} {json}"));
+        JavaBridge.Register(AdModuleStandIn.ClassName, new JavaMembers().Method("GetInstance", () => new JavaObject(AdModuleStandIn.ClassName, members)));
         return this;
     }
 
