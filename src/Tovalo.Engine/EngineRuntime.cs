@@ -262,20 +262,19 @@ public sealed class EngineRuntime
 
     void PerformSceneLoad(string name)
     {
-        foreach (var go in _objects.ToArray())
-            if (!go.SurvivesSceneLoad) Destroy(go);
-        _objects.RemoveAll(static o => o.IsDestroyed);
-
-        var previous = ActiveScene;
-        ActiveScene = name;
+        // read the file before touching the running scene: a scene that is missing or broken leaves it as it is
         SceneDefinition def;
         try { def = SceneFiles.Load(Options.AssetsRoot, name); }
         catch (SceneLoadException e)
         {
-            Log.Error(e.Message);
-            if (e.Missing) { ActiveScene = previous; }
+            Log.Error($"{e.Message}; the scene '{ActiveScene}' stays");
             return;
         }
+        foreach (var go in _objects.ToArray())
+            if (!go.SurvivesSceneLoad) Destroy(go);
+        _objects.RemoveAll(static o => o.IsDestroyed);
+
+        ActiveScene = name;
         var created = new List<Component>();
         foreach (var od in def.Objects)
         {
