@@ -61,7 +61,7 @@ public sealed class EngineRuntime
     public static EngineRuntime Start(EngineOptions options)
     {
         _current?.Shutdown();
-        Directory.CreateDirectory(options.DataFolder);
+        PrivateFiles.CreateDirectory(options.DataFolder);
         _current = new EngineRuntime(options);
         return _current;
     }
