@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tovalo.Engine;
+using Tovalo.Engine.Graphics;
 
 namespace Tovalo.Desktop;
 
@@ -58,6 +59,15 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 284);
         Raylib.SetTargetFPS(60);
+        // the window shows the game's own ground at once, not whatever the screen held, while the game loads
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 22, 30, 255));
+        var ground = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var bg = new DrawList().Background;
+        Raylib.DrawRectangle((int)ground.OffsetX, (int)ground.OffsetY, (int)(Letterbox.DesignWidth * ground.Scale),
+            (int)(Letterbox.DesignHeight * ground.Scale), new Color(bg.R, bg.G, bg.B, bg.A));
+        Raylib.EndDrawing();
+        Log.Info($"first frame drawn {SinceLaunchMs():0} ms after launch");
 
         var fonts = new FontCache(Path.Combine(assets, FontFile));
         var svg = new SvgTextures(assets);
@@ -131,8 +141,7 @@ public static class DesktopHost
                     }
                     dueSteps.Clear();
                     Raylib.EndDrawing();
-                    if (++drawn == 1)
-                        Log.Info($"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after launch");
+                    if (++drawn == 1) Log.Info($"first scene frame drawn {SinceLaunchMs():0} ms after launch");
                 }
                 else
                 {
@@ -164,6 +173,8 @@ public static class DesktopHost
             Log.Configure(null);
         }
     }
+
+    static double SinceLaunchMs() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     static void SaveScreen(string path)
     {
