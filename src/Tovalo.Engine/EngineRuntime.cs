@@ -290,6 +290,7 @@ public sealed class EngineRuntime
         }
         foreach (var c in created) RegisterComponent(c, awakeNow: false);
         foreach (var c in created) Awaken(c);
+        Log.Info($"scene '{name}' loaded");
         foreach (var s in _systems) s.SceneLoaded(name);
         SceneLoaded?.Invoke(name);
     }
