@@ -125,7 +125,8 @@ public sealed partial class GameController
     /// <summary>The floating stamina change: "+5" or "-5", on the root 0.05 s after the call, gone 0.755 s later.</summary>
     public void effectTiLi(int num)
     {
-        if (num == 0) return;
+        // without the main package (a run of the player data alone) there is nothing to show it with
+        if (num == 0 || UiPackage.GetByName("UITovalo") == null) return;
         var root = UiRoot.Instance;
         var fx = UI_UITiLiEffect.CreateInstance();
         fx.SetSize(root.Width, root.Height);
