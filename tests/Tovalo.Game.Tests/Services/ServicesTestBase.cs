@@ -98,7 +98,7 @@ public abstract class ServicesTestBase : IDisposable
     }
 
     /// <summary>The services start-up's two steps that concern advertising and analytics, in its order.</summary>
-    protected static void StartServices()
+    internal static void StartServices()
     {
         CorvaneTrackerMgr.Instance.Init();
         CorvaneTrackerMgr.Instance.GetPlugin().SetChargeRecordEnabled(true);
@@ -115,7 +115,7 @@ public abstract class ServicesTestBase : IDisposable
         return facade;
     }
 
-    static void ResetStatics()
+    internal static void ResetStatics()
     {
         XPlayerPrefs.isLoaded = false;
         XPlayerPrefs.saveModel = null;
