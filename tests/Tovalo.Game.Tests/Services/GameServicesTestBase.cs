@@ -54,6 +54,7 @@ public abstract class GameServicesTestBase : IDisposable
         // the test runner's awaits stay on the runner's context: the engine's queue is drained only by frames
         SynchronizationContext.SetSynchronizationContext(runner);
         _ = UiRoot.Instance;
+        ComponentTypes.Register(GameAssembly.Assembly);
         return _host;
     }
 
@@ -92,12 +93,13 @@ public abstract class GameServicesTestBase : IDisposable
         }
     }
 
-    /// <summary>Frames with time standing still until the condition holds: the network is real, so this waits for a
-    /// socket, never for a time-out; the guard only ends a test that would hang.</summary>
-    protected void Pump(Func<bool> done)
+    /// <summary>Frames with time standing still (or going by the step given) until the condition holds: the network
+    /// and the picture work are real, so this waits for a socket or a thread, never for a time-out; the guard only ends
+    /// a test that would hang.</summary>
+    protected void Pump(Func<bool> done, double frameStep = 0)
     {
         var step = Host.Step;
-        Host.Step = 0;
+        Host.Step = frameStep;
         var guard = Stopwatch.StartNew();
         try
         {
