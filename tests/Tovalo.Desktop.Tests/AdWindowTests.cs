@@ -23,6 +23,7 @@ public class AdWindowTests : IDisposable
 
     public void Dispose()
     {
+        // KEEPSHOTS=1 keeps the screenshots to look at
         if (Environment.GetEnvironmentVariable("KEEPSHOTS") != null) return;
         try { Directory.Delete(_dir, true); }
         catch (IOException) { }
