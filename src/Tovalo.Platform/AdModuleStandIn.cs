@@ -113,6 +113,9 @@ public sealed class AdModuleStandIn : IFrameSystem, IPointerInterceptor
     internal static JavaMembers CreateClass() => new JavaMembers()
         .Method("GetInstance", () => new JavaObject(ClassName, Current._instanceMembers));
 
+    /// <summary>Every text the module can show, in every language (for the font's coverage).</summary>
+    public static IEnumerable<string> Texts => AdTexts.All;
+
     public static AdStandInAnswer ReadAnswer()
     {
         var text = GameSettings.GetString(AnswerSetting, "fill").Trim().Replace("-", "").Replace("_", "").ToLowerInvariant();
@@ -251,7 +254,7 @@ public sealed class AdModuleStandIn : IFrameSystem, IPointerInterceptor
     // ---- drawing -------------------------------------------------------------------------------------
 
     static readonly Rgba Ink = new(51, 41, 38), Paper = new(255, 248, 232), Accent = new(255, 196, 77),
-        Night = new(30, 36, 52), Dim = new(16, 18, 26, 242), Soft = new(206, 212, 226), Faint = new(255, 255, 255, 46);
+        Night = new(30, 36, 52), Dim = new(16, 18, 26), Soft = new(206, 212, 226), Faint = new(255, 255, 255, 46);
     static readonly Vector2[] PlayTriangle = [new(292, 430), new(292, 550), new(392, 490)];
 
     public void Render(DrawList list)
@@ -366,6 +369,12 @@ internal sealed record AdTexts(string BannerTitle, string BannerBody, string Hea
     static readonly AdTexts Korean = new("광고 (대체 화면)", "휴대폰에서는 여기에 배너 광고가 나옵니다.", "광고 · 대체 화면",
         "휴대폰에서는 여기에 전면 광고가 나옵니다.", "휴대폰에서는 여기서 보상형 동영상이 재생됩니다.", "{0}초 후 닫힘", "{0}초 후 보상",
         "지금 닫으면 보상이 없습니다.", "보상 획득! 닫으면 받을 수 있습니다.", "실제 광고는 표시되지 않으며 아무것도 전송되지 않습니다.");
+
+    public static IEnumerable<string> All =>
+        new[] { English, Simplified, Traditional, Japanese, Korean }.SelectMany(t => new[]
+        {
+            t.BannerTitle, t.BannerBody, t.Header, t.InterstitialBody, t.VideoBody, t.ClosesIn, t.RewardIn, t.EarlyNote, t.Watched, t.Footer, t.Badge,
+        });
 
     public static AdTexts For(SystemLanguage language) => language switch
     {

@@ -54,7 +54,7 @@ public sealed class GameAdManager : SingletonMono<GameAdManager>
     public void FetchAdConfig()
     {
         var channel = CorvaneTrackerMgr.Instance.GetChannelID();
-        var bundle = App.Identifier;
+        var bundle = GameConsts.BUNDLE_ID;
         if (!TamselAdAdc.HasServer)
         {
             Log.Info($"[FetchAdConfig] no advertising server is set ({TamselAdAdc.BaseAddressSetting}); nothing is fetched");

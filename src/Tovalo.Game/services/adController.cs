@@ -165,3 +165,16 @@ public sealed class umengController : Component
     public void UmengEvent(string key) { }
     public void Pay(int money, string itemKey) { }
 }
+
+/// <summary>The language the player chose, for texts that the phone's side shows over the game.</summary>
+public static class PlayerLanguage
+{
+    public static SystemLanguage Current() => Language.Instance.currentLanguage switch
+    {
+        "Chinese" => SystemLanguage.ChineseSimplified,
+        "TraditionalChinese" => SystemLanguage.ChineseTraditional,
+        "Japan" => SystemLanguage.Japanese,
+        "Korean" => SystemLanguage.Korean,
+        _ => SystemLanguage.English,
+    };
+}
