@@ -127,6 +127,7 @@ public sealed class httpController : Component
             yield break;
         }
         var codec = Images.Codec;
+        int stored = 0;
         foreach (var (index, icon) in plan.Result.Fetch)
         {
             var picture = WebGet.Get(icon, ConnectTimeout, RequestTimeout, _ => { }, MaxPictureBytes);
@@ -138,7 +139,9 @@ public sealed class httpController : Component
             var write = Task.Run(() => WritePicture(codec, bytes, path));
             while (!write.IsCompleted) yield return null;
             if (write.IsFaulted) Log.Warning($"[httpController] picture {index} is not stored: {write.Exception!.GetBaseException().Message}");
+            else stored++;
         }
+        Log.Info($"[httpController] more games: {plan.Result.Fetch.Count} pictures asked for, {stored} stored");
         LoadLocalImage();
     }
 
