@@ -67,7 +67,11 @@ public static class DesktopHost
             compose(rt);
             while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
             {
-                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
+                Screen.SetSize(screenW, screenH);
+                var camera = Camera.Main;
+                var box = camera == null ? Letterbox.Fit(screenW, screenH) : Letterbox.Fit(screenW, screenH, camera.Rect);
+                var clear = camera?.BackgroundColor ?? Camera.DefaultBackground;
                 if (options.Script is { } script) script.Run(Time.RealtimeSinceStartup, ref lastPointer, dueSteps);
                 else FeedPointer(box, ref pointerDown, ref lastPointer);
 
@@ -82,7 +86,7 @@ public static class DesktopHost
 
                 double dt = Math.Min(Raylib.GetFrameTime(), 0.25);
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(24, 22, 30, 255));
+                Raylib.ClearBackground(new Color(clear.R, clear.G, clear.B, (byte)255));
                 rt.RunFrame(dt, list => renderer.Draw(list, box));
                 frames++;
                 if (options.ScreenshotPath != null && frames == options.ScreenshotFrame)

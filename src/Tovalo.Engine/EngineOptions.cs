@@ -39,6 +39,8 @@ public sealed class EngineOptions
 /// <summary>A per-frame system layered on the engine (the UI toolkit is one).</summary>
 public interface IFrameSystem
 {
+    /// <summary>Lower runs and draws first: the UI toolkit is 0, overlays drawn above it are higher.</summary>
+    int Order => 0;
     /// <summary>After the main-thread queue, before components update: input dispatch.</summary>
     void EarlyUpdate() { }
     /// <summary>After routines and tweens: transitions, timers, layout.</summary>
