@@ -59,9 +59,6 @@ public sealed class MainSceneController : Component
         main.m_btnAchieve.OnClick.Add(OnBtnAchieveCallback);
         main.m_btnStartChapter1.OnClick.Add(OnClickedChapter);
         main.m_btnStartChapter2.OnClick.Add(OnClickedChapter2);
-        // the package has no way to say that a button turns a page, so the menu's own buttons do it here
-        main.m_btnReturn1.OnClick.Add(() => ShowMenuPage(0));
-        main.m_btnReturn2.OnClick.Add(() => ShowMenuPage(1));
 
         main.m_n135.Init();
         initLevelItems();
@@ -229,8 +226,8 @@ public sealed class MainSceneController : Component
 
     public void OnBtnStartCallback()
     {
+        // the pages the start, chapter and return buttons turn to are the package's
         umengController.instance?.UmengEvent("ksbsai");
-        ShowMenuPage(1);
     }
 
     public void OnClickedChapter()
@@ -238,7 +235,6 @@ public sealed class MainSceneController : Component
         if (m_UI_UIMain is not { } main) return;
         main.m_glistLevels.Visible = true;
         main.m_glistLevels2.Visible = false;
-        ShowMenuPage(PageLevels);
     }
 
     public void OnClickedChapter2()
@@ -246,7 +242,6 @@ public sealed class MainSceneController : Component
         if (m_UI_UIMain is not { } main) return;
         main.m_glistLevels.Visible = false;
         main.m_glistLevels2.Visible = true;
-        ShowMenuPage(PageLevels);
     }
 
     public void OnBtnAchieveCallback()

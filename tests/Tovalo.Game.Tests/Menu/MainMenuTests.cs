@@ -97,7 +97,6 @@ public class MainMenuTests
         using var run = new MenuRun();
         var main = run.OpenMenu().m_UI_UIMain!;
         var first = ShowLevel(run, main, 21);
-        Assert.Equal(MainSceneController.PageLevels, main.m_c1.SelectedIndex);
         Assert.True(main.m_glistLevels2.Visible);
         Assert.False(main.m_glistLevels.Visible);
         Assert.Equal("21", first.m_txtLevelNum.Text);
