@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using SkiaSharp;
+using Tovalo.Engine;
+using Tovalo.Engine.Hosting;
+using Tovalo.Game;
+using Tovalo.UI;
+using UITovalo;
+
+namespace Tovalo.Desktop.Tests;
+
+/// <summary>
+/// Plays the main menu in the real window: opens each panel and the achievements screen from the menu and takes a
+/// screenshot of each, in two languages of different scripts. Where to tap is found by object on a headless copy of
+/// the same screens, so the script follows the packages' layout.
+/// </summary>
+public class MenuWindowTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "tovalo-menu-window-" + Guid.NewGuid().ToString("N"));
+
+    public MenuWindowTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    /// <summary>Screens in script order: the button that opens it and the one that closes it.</summary>
+    static readonly string[] Screens = ["settings", "language", "story", "about", "moregames", "achievements", "howtoplay"];
+
+    /// <summary>Taps found on headless copies of the menu and its panels, in design coordinates.</summary>
+    static Dictionary<string, Vector2> FindTaps(string language)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tovalo-menu-probe-" + Guid.NewGuid().ToString("N"));
+        var taps = new Dictionary<string, Vector2>();
+        try
+        {
+            Language.ResetForNewRun();
+            using var host = new HeadlessHost(dataFolder: data);
+            ComponentTypes.Register(GameAssembly.Assembly);
+            PlayerPrefs.SetString(Language.PrefKey, language);
+            new GameObject("GameController").AddComponent<GameController>();
+            new GameObject("DataController").AddComponent<DataController>();
+            foreach (var p in new[] { "UITovalo", "Achievements", "Achievements02" }) UiPackage.AddPackage(p);
+            UITovaloBinder.BindAll();
+            DataController.inst!.InitGame(Prefs.InitState, false);
+            host.LoadScene("Main");
+            host.Frame();
+            var main = EngineObject.FindObjectOfType<MainSceneController>()!.m_UI_UIMain!;
+
+            void Visit<T>(string name, UiObject open, Func<T, UiObject> close) where T : UiComponent
+            {
+                taps[name] = PointOn(open);
+                host.Pointer.Tap(taps[name].X, taps[name].Y);
+                host.Advance(0.1);
+                var panel = UiRoot.Instance.Children.OfType<T>().Single(v => !v.IsDisposed);
+                taps[name + ".close"] = PointOn(close(panel));
+                host.Pointer.Tap(taps[name + ".close"].X, taps[name + ".close"].Y);
+                Assert.True(panel.IsDisposed, name + " did not close");
+            }
+            Visit<UI_UISeting>("settings", main.m_btnSetting, p => p.m_btnClose);
+            Visit<UI_UILanguage>("language", main.m_btnLanguage, p => p.m_btnClose);
+            Visit<UI_UIStorys>("story", main.m_btnStory, p => p.m_btnClose);
+            Visit<UI_UIAbout>("about", main.m_btnAbout, p => p.m_btnNo);
+            Visit<UI_UIMoreGames>("moregames", main.m_moreGames, p => p.m_btnClose);
+            Visit<UI_UIAchievement>("achievements", main.m_btnAchieve, p => p.m_btnReturn);
+            Visit<UI_UIshuoming>("howtoplay", main.m_btnHowToPlay, p => p.m_n35.m_n29);
+        }
+        finally
+        {
+            Language.ResetForNewRun();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        return taps;
+    }
+
+    static Vector2 PointOn(UiObject target)
+    {
+        for (int iy = 1; iy < 10; iy++)
+        for (int ix = 1; ix < 10; ix++)
+        {
+            var p = target.LocalToRoot(new Vector2(target.Width * (iy % 2 == 0 ? 10 - ix : ix) / 10f, target.Height * iy / 10f));
+            var hit = UiRoot.Instance.HitTestAt(p);
+            if (hit != null && (hit == target || target.IsAncestorOf(hit))) return p;
+        }
+        throw new Xunit.Sdk.XunitException($"no point of {target} takes a touch");
+    }
+
+    /// <summary>A data folder whose stored language is the one asked for, as after a choice in the language panel.</summary>
+    string DataFor(string language)
+    {
+        var data = Path.Combine(_dir, language);
+        using (var host = new HeadlessHost(dataFolder: data))
+        {
+            PlayerPrefs.SetString(Language.PrefKey, language);
+            PlayerPrefs.Save();
+        }
+        return data;
+    }
+
+    static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+
+    static (int Colours, int Differs) Look(string shot, string? other)
+    {
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.NotNull(bmp);
+        using var cmp = other == null ? null : SKBitmap.Decode(other);
+        var colours = new HashSet<uint>();
+        int differs = 0;
+        for (int y = 0; y < bmp.Height; y += 2)
+        for (int x = 0; x < bmp.Width; x += 2)
+        {
+            var c = bmp.GetPixel(x, y);
+            colours.Add((uint)c);
+            if (cmp != null && cmp.GetPixel(x, y) != c) differs++;
+        }
+        return (colours.Count, differs);
+    }
+
+    [Theory]
+    [InlineData("Chinese")]
+    [InlineData("English")]
+    public void The_menu_each_panel_and_the_achievements_screen_in_the_window(string language)
+    {
+        var taps = FindTaps(language);
+        var data = DataFor(language);
+        var shots = Path.Combine(Environment.GetEnvironmentVariable("TOVALO_SHOTS") ?? _dir, language);
+        Directory.CreateDirectory(shots);
+        // the entry scene asks for the menu after 1 s and it is there 1 s later
+        var script = new StringBuilder();
+        double t = 3.5;
+        script.AppendLine($"{F(t)} shot {Path.Combine(shots, "menu.png")}");
+        foreach (var s in Screens)
+        {
+            var open = taps[s];
+            var close = taps[s + ".close"];
+            script.AppendLine($"{F(t + 0.3)} tap {F(open.X)} {F(open.Y)}");
+            script.AppendLine($"{F(t + 1.1)} shot {Path.Combine(shots, s + ".png")}");
+            script.AppendLine($"{F(t + 1.3)} tap {F(close.X)} {F(close.Y)}");
+            t += 1.6;
+        }
+        script.AppendLine($"{F(t + 0.2)} quit");
+        var file = Path.Combine(_dir, language + ".script");
+        File.WriteAllText(file, script.ToString());
+
+        var (exit, err) = WindowTests.RunProgram(data, "--script", file);
+        Assert.True(exit == 0, err);
+        var menu = Path.Combine(shots, "menu.png");
+        var (colours, _) = Look(menu, null);
+        Assert.True(colours > 20, $"the menu looks blank: {colours} colours");
+        foreach (var s in Screens)
+        {
+            var shot = Path.Combine(shots, s + ".png");
+            Assert.True(File.Exists(shot), $"no screenshot of {s}: {err}");
+            var (c, differs) = Look(shot, menu);
+            Assert.True(c > 20, $"{s} looks blank: {c} colours");
+            Assert.True(differs > 200, $"{s} looks like the menu: only {differs} pixels differ");
+        }
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.DoesNotContain("[UI] loader", log);
+    }
+}
