@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json.Nodes;
 using Tovalo.Engine;
 using Tovalo.UI;
@@ -185,42 +184,8 @@ public sealed class MainSceneController : Component
         return false;
     }
 
-    // ---- the show-all switch of the entry controller --------------------------------------------
-
-    static readonly Lazy<Func<bool>> OpenAllReader = new(FindOpenAllReader);
-
     /// <summary>The entry controller's switch, read through its static reference, which outlives the entry scene.</summary>
-    public static bool IsOpenAll
-    {
-        get
-        {
-            try { return OpenAllReader.Value(); }
-            catch (Exception e) when (e is TargetInvocationException or InvalidCastException)
-            {
-                Log.Warning("the show-all switch could not be read: " + e.Message);
-                return false;
-            }
-        }
-    }
-
-    // The entry controller belongs to the start-up; until it is part of the game the switch reads as off.
-    static Func<bool> FindOpenAllReader()
-    {
-        var type = typeof(MainSceneController).Assembly.GetTypes().FirstOrDefault(t => t.Name == "AppEnterSceneController");
-        if (type == null) return static () => false;
-        const BindingFlags statics = BindingFlags.Public | BindingFlags.Static, members = BindingFlags.Public | BindingFlags.Instance;
-        var instanceField = type.GetField("Instance", statics);
-        var instanceProperty = type.GetProperty("Instance", statics);
-        var openField = type.GetField("IsOpenAll", members);
-        var openProperty = type.GetProperty("IsOpenAll", members);
-        if ((instanceField == null && instanceProperty == null) || (openField == null && openProperty == null)) return static () => false;
-        return () =>
-        {
-            var entry = instanceField != null ? instanceField.GetValue(null) : instanceProperty!.GetValue(null);
-            if (entry == null) return false;
-            return (bool)(openField != null ? openField.GetValue(entry)! : openProperty!.GetValue(entry)!);
-        };
-    }
+    public static bool IsOpenAll => AppEnterSceneController.Instance?.IsOpenAll == true;
 
     // ---- buttons --------------------------------------------------------------------------------
 
