@@ -95,6 +95,7 @@ public static class DesktopHost
         double lastFrame = 0, lastDraw = double.NegativeInfinity;
         Letterbox shownBox = default;
         var shownClear = Camera.DefaultBackground;
+        var times = FrameTimes.From(preset);
         try
         {
             compose(rt);
@@ -124,20 +125,24 @@ public static class DesktopHost
 
                 bool shotDue = dueSteps.Count > 0 || (options.ScreenshotPath != null && frames + 1 == options.ScreenshotFrame);
                 bool draw = false;
+                double drawSeconds = 0;
                 rt.RunFrame(dt, list =>
                 {
                     // a screen that did not change is not drawn again: the window keeps showing it
                     draw = shotDue || box != shownBox || clear != shownClear || frameStart - lastDraw >= IdleRedrawSeconds || !shown.Matches(list);
                     if (!draw) return;
+                    double drawStart = clock.Elapsed.TotalSeconds;
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(new Color(clear.R, clear.G, clear.B, (byte)255));
                     renderer.Draw(list, box);
+                    drawSeconds = clock.Elapsed.TotalSeconds - drawStart;
                     shown.Remember(list);
                     shownBox = box;
                     shownClear = clear;
                     lastDraw = frameStart;
                 });
                 frames++;
+                times?.Add(clock.Elapsed.TotalSeconds - frameStart, drawSeconds);
                 if (draw)
                 {
                     if (options.ScreenshotPath != null && frames == options.ScreenshotFrame) SaveScreen(options.ScreenshotPath);

@@ -7,6 +7,7 @@ using Tovalo.Engine.Hosting;
 using Tovalo.Game;
 using Tovalo.UI;
 using UITovalo;
+using Xunit.Abstractions;
 
 namespace Tovalo.Desktop.Tests;
 
@@ -15,11 +16,10 @@ namespace Tovalo.Desktop.Tests;
 /// screenshot of each, in two languages of different scripts. Where to tap is found by object on a headless copy of
 /// the same screens, so the script follows the packages' layout.
 /// </summary>
-public class MenuWindowTests : IDisposable
+public class MenuWindowTests(ITestOutputHelper output) : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "tovalo-menu-window-" + Guid.NewGuid().ToString("N"));
 
-    public MenuWindowTests() => Directory.CreateDirectory(_dir);
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
     /// <summary>Screens in script order: the button that opens it and the one that closes it.</summary>
@@ -62,6 +62,9 @@ public class MenuWindowTests : IDisposable
             Visit<UI_UIMoreGames>("moregames", main.m_moreGames, p => p.m_btnClose);
             Visit<UI_UIAchievement>("achievements", main.m_btnAchieve, p => p.m_btnReturn);
             Visit<UI_UIshuoming>("howtoplay", main.m_btnHowToPlay, p => p.m_n35.m_n29);
+            taps["chapter1"] = PointOn(main.m_btnStartChapter1);
+            host.Pointer.Tap(taps["chapter1"].X, taps["chapter1"].Y);
+            taps["level1"] = PointOn(main.m_glistLevels.GetChildAt(0)!);
         }
         finally
         {
@@ -114,11 +117,14 @@ public class MenuWindowTests : IDisposable
         return (colours.Count, differs);
     }
 
+    /// <summary>The English run also times its frames: it stays on the menu and on the achievements screen for a few
+    /// seconds each and ends by entering level 1; the figures are written to the test's output.</summary>
     [Theory]
-    [InlineData("Chinese")]
-    [InlineData("English")]
-    public void The_menu_each_panel_and_the_achievements_screen_in_the_window(string language)
+    [InlineData("Chinese", false)]
+    [InlineData("English", true)]
+    public void The_menu_each_panel_and_the_achievements_screen_in_the_window(string language, bool timed)
     {
+        Directory.CreateDirectory(_dir);
         var taps = FindTaps(language);
         var data = DataFor(language);
         var shots = Path.Combine(Environment.GetEnvironmentVariable("TOVALO_SHOTS") ?? _dir, language);
@@ -126,21 +132,37 @@ public class MenuWindowTests : IDisposable
         // the entry scene asks for the menu after 1 s and it is there 1 s later
         var script = new StringBuilder();
         double t = 3.5;
+        // a timed run stays long enough on a screen for a whole window of frame figures
+        const double dwell = 4.5;
         script.AppendLine($"{F(t)} shot {Path.Combine(shots, "menu.png")}");
+        if (timed) t += dwell;
         foreach (var s in Screens)
         {
             var open = taps[s];
             var close = taps[s + ".close"];
             script.AppendLine($"{F(t + 0.3)} tap {F(open.X)} {F(open.Y)}");
             script.AppendLine($"{F(t + 1.1)} shot {Path.Combine(shots, s + ".png")}");
+            if (timed && s == "achievements") t += dwell;
             script.AppendLine($"{F(t + 1.3)} tap {F(close.X)} {F(close.Y)}");
             t += 1.6;
+        }
+        if (timed)
+        {
+            var chapter = taps["chapter1"];
+            var level = taps["level1"];
+            script.AppendLine($"{F(t)} tap {F(chapter.X)} {F(chapter.Y)}");
+            script.AppendLine($"{F(t + 0.3)} tap {F(level.X)} {F(level.Y)}");
+            script.AppendLine($"{F(t + 0.6)} tap {F(level.X)} {F(level.Y)}");
+            script.AppendLine($"{F(t + 0.9)} shot {Path.Combine(shots, "card.png")}");
+            t += 1;
         }
         script.AppendLine($"{F(t + 0.2)} quit");
         var file = Path.Combine(_dir, language + ".script");
         File.WriteAllText(file, script.ToString());
 
-        var (exit, err) = WindowTests.RunProgram(data, "--script", file);
+        var (exit, err) = timed
+            ? WindowTests.RunProgram(data, "--script", file, "--set", "debug.frameTimes=true")
+            : WindowTests.RunProgram(data, "--script", file);
         Assert.True(exit == 0, err);
         var menu = Path.Combine(shots, "menu.png");
         var (colours, _) = Look(menu, null);
@@ -155,5 +177,30 @@ public class MenuWindowTests : IDisposable
         }
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.DoesNotContain("[UI] loader", log);
+        if (timed) ReportTimes(log, shots);
+    }
+
+    /// <summary>The frame figures of the menu and of the achievements screen (the windows that lie wholly between their
+    /// screenshot and the next tap), and the release that entered the level.</summary>
+    void ReportTimes(string log, string shots)
+    {
+        var lines = log.Split('\n');
+        string? Within(string shot)
+        {
+            int at = Array.FindIndex(lines, l => l.Contains("screenshot saved") && l.Contains(shot));
+            if (at < 0) return null;
+            for (int i = at + 1; i < lines.Length && !lines[i].Contains("handled and drawn"); i++)
+                if (lines[i].Contains("[frame times]") && lines[i].Contains(" frames in ")) return lines[i];
+            return null;
+        }
+        var menu = Within("menu.png");
+        var achievements = Within("achievements.png");
+        var release = lines.LastOrDefault(l => l.Contains("handled and drawn"));
+        Assert.True(menu != null && achievements != null && release != null, "no frame figures in the log:\n" + log);
+        var (_, differs) = Look(Path.Combine(shots, "card.png"), Path.Combine(shots, "menu.png"));
+        Assert.True(differs > 200, "the level card was not drawn");
+        output.WriteLine("menu: " + menu);
+        output.WriteLine("achievements: " + achievements);
+        output.WriteLine("entering level 1: " + release);
     }
 }
