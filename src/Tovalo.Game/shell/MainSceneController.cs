@@ -192,7 +192,7 @@ public sealed class MainSceneController : Component
     public void OnBtnStartCallback()
     {
         // the pages the start, chapter and return buttons turn to are the package's
-        umengController.instance?.UmengEvent("ksbsai");
+        GameController.SendEvent("ksbsai");
     }
 
     public void OnClickedChapter()
@@ -211,7 +211,7 @@ public sealed class MainSceneController : Component
 
     public void OnBtnAchieveCallback()
     {
-        umengController.instance?.UmengEvent("chengjiu");
+        GameController.SendEvent("chengjiu");
         if (m_UI_UIAchievement is { IsDisposed: false }) return;
         var screen = UI_UIAchievement.CreateInstance();
         screen.ShowUI();
@@ -379,7 +379,7 @@ public sealed class MainSceneController : Component
 
     public void OnBtnHowToPlayCallback()
     {
-        umengController.instance?.UmengEvent("dianjiwanfa");
+        GameController.SendEvent("dianjiwanfa");
         if (_howToPlay is { IsDisposed: false }) return;
         var panel = UI_UIshuoming.CreateInstance();
         var root = UiRoot.Instance;

@@ -20,6 +20,8 @@ public sealed class MenuRun : IDisposable
         IReadOnlyDictionary<string, string>? settings = null, string? dataFolder = null)
     {
         Language.ResetForNewRun();
+        // the entry controller's reference outlives its run, as it outlives its scene
+        AppEnterSceneController.Instance = null;
         Host = new HeadlessHost(language: device, settings: settings, dataFolder: dataFolder);
         _tap = (level, message) => { if (level != LogLevel.Info) Warnings.Add(message); };
         Log.Written += _tap;

@@ -101,7 +101,7 @@ public partial class UI_UIAchievement
         }
         GameController.inst?.showYNMessage("notice", "watchVideoGetHelp", () =>
         {
-            umengController.instance?.UmengEvent(eventName + item.m_n56.Text);
+            GameController.SendEvent(eventName + item.m_n56.Text);
             if (GameController.inst is { } game) game.isTiliReward = false;
             // the video may come back after another tap: the hint is for the item asked about
             adController.instance?.request_video(() =>
