@@ -245,7 +245,7 @@ public sealed class MainSceneController : Component
         }
         if (m_UI_UIStorys is { IsDisposed: false }) return;
         var panel = UI_UIStorys.CreateInstance();
-        AddCentred(panel);
+        GameController.AddCentred(panel);
         panel.Name = "UI_UIStorys";
         panel.Init();
         panel.m_btnClose.OnClick.Add(() =>
@@ -382,9 +382,7 @@ public sealed class MainSceneController : Component
         GameController.SendEvent("dianjiwanfa");
         if (_howToPlay is { IsDisposed: false }) return;
         var panel = UI_UIshuoming.CreateInstance();
-        var root = UiRoot.Instance;
-        panel.SetSize(root.Width, root.Height);
-        root.AddChild(panel);
+        GameController.AddCentred(panel);
         Prefs.IsStory02Played = true;
         panel.m_t1.TimeScale = 0.5f;
         panel.m_t1.SetAutoPlay(true, -1, 0);
@@ -397,15 +395,6 @@ public sealed class MainSceneController : Component
     }
 
     // ---- shared small pieces --------------------------------------------------------------------
-
-    /// <summary>Sized to the root, centred horizontally and added on top, as every dialog and panel is.</summary>
-    public static void AddCentred(UiComponent view)
-    {
-        var root = UiRoot.Instance;
-        view.SetSize(root.Width, root.Height);
-        view.X = (root.Width - view.Width) * 0.5f;
-        root.AddChild(view);
-    }
 
     /// <summary>A text of the tips resource in the player's language; the fallback when the resource lacks it.</summary>
     public static string LocalText(string key, string fallback)

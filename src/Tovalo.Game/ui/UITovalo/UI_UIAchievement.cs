@@ -120,11 +120,7 @@ public partial class UI_UIAchievement
         if (m_UI_achieveitem is not { mAchievements: { } record } item || DataController.inst is not { } data) return;
         item.m_n59.Visible = false;
         _detail?.Dispose();
-        var detail = UI_UIAchievementDetail.CreateInstance();
-        var root = UiRoot.Instance;
-        detail.SetSize(root.Width, root.Height);
-        detail.X = (root.Width - detail.Width) * 0.5f;
-        root.AddChild(detail);
+        var detail = GameController.AddCentred(UI_UIAchievementDetail.CreateInstance());
         _detail = detail;
 
         var key = record.Index;
