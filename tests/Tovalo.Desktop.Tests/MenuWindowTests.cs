@@ -159,6 +159,8 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
         script.AppendLine($"{F(t + 0.2)} quit");
         var file = Path.Combine(_dir, language + ".script");
         File.WriteAllText(file, script.ToString());
+        // the script, to time a release build the same way by hand
+        if (timed) output.WriteLine(script.ToString());
 
         var (exit, err) = timed
             ? WindowTests.RunProgram(data, "--script", file, "--set", "debug.frameTimes=true")
