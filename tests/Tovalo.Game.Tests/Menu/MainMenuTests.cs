@@ -153,7 +153,8 @@ public class MainMenuTests
         var menu = run.OpenMenu();
         var main = menu.m_UI_UIMain!;
         run.Host.Tap(main.m_btnSetting);
-        run.Host.Tap(main.m_btnAbout);
+        // the settings panel covers the menu: the second panel is opened as its button would
+        menu.OnBtnAboutCallback();
         Assert.Equal(3, MenuRun.Root.NumChildren);
         run.Host.LoadScene("Main");
         run.Host.Frame();
