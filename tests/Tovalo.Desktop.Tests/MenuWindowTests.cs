@@ -64,6 +64,8 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
             Visit<UI_UIshuoming>("howtoplay", main.m_btnHowToPlay, p => p.m_n35.m_n29);
             taps["chapter1"] = PointOn(main.m_btnStartChapter1);
             host.Pointer.Tap(taps["chapter1"].X, taps["chapter1"].Y);
+            // the lists slide in with the page
+            host.Advance(1.5);
             taps["level1"] = PointOn(main.m_glistLevels.GetChildAt(0)!);
         }
         finally
@@ -74,12 +76,15 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
         return taps;
     }
 
+    /// <summary>The centre first, then rings of points outwards: the first the hit test gives to the object.</summary>
     static Vector2 PointOn(UiObject target)
     {
-        for (int iy = 1; iy < 10; iy++)
-        for (int ix = 1; ix < 10; ix++)
+        for (int ring = 0; ring <= 4; ring++)
+        for (int iy = -ring; iy <= ring; iy++)
+        for (int ix = -ring; ix <= ring; ix++)
         {
-            var p = target.LocalToRoot(new Vector2(target.Width * (iy % 2 == 0 ? 10 - ix : ix) / 10f, target.Height * iy / 10f));
+            if (Math.Max(Math.Abs(ix), Math.Abs(iy)) != ring) continue;
+            var p = target.LocalToRoot(new Vector2(target.Width * (0.5f + ix / 10f), target.Height * (0.5f + iy / 10f)));
             var hit = UiRoot.Instance.HitTestAt(p);
             if (hit != null && (hit == target || target.IsAncestorOf(hit))) return p;
         }
@@ -151,10 +156,11 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
             var chapter = taps["chapter1"];
             var level = taps["level1"];
             script.AppendLine($"{F(t)} tap {F(chapter.X)} {F(chapter.Y)}");
-            script.AppendLine($"{F(t + 0.3)} tap {F(level.X)} {F(level.Y)}");
-            script.AppendLine($"{F(t + 0.6)} tap {F(level.X)} {F(level.Y)}");
-            script.AppendLine($"{F(t + 0.9)} shot {Path.Combine(shots, "card.png")}");
-            t += 1;
+            script.AppendLine($"{F(t + 1.5)} tap {F(level.X)} {F(level.Y)}");
+            script.AppendLine($"{F(t + 2.0)} tap {F(level.X)} {F(level.Y)}");
+            script.AppendLine($"{F(t + 2.3)} shot {Path.Combine(shots, "card.png")}");
+            // the level's scene is asked for 2 s after its card shows
+            t += 4.5;
         }
         script.AppendLine($"{F(t + 0.2)} quit");
         var file = Path.Combine(_dir, language + ".script");
@@ -201,6 +207,7 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(menu != null && achievements != null && release != null, "no frame figures in the log:\n" + log);
         var (_, differs) = Look(Path.Combine(shots, "card.png"), Path.Combine(shots, "menu.png"));
         Assert.True(differs > 200, "the level card was not drawn");
+        Assert.Contains("'Level_dognoentry'", log);
         output.WriteLine("menu: " + menu);
         output.WriteLine("achievements: " + achievements);
         output.WriteLine("entering level 1: " + release);
