@@ -177,7 +177,7 @@ public sealed class GuiButton : GuiElement
 
     ColorField _text, _fill, _pressed, _line;
     readonly TextLayout _layout = new();
-    List<Action>? _calls;
+    List<(Component Owner, Action Call)>? _calls;
 
     /// <summary>True while a touch that began on the button is held inside it.</summary>
     public bool IsPressed { get; internal set; }
@@ -187,15 +187,12 @@ public sealed class GuiButton : GuiElement
     /// <summary>Resolves the scene's calls once, so a wrong name is reported when the scene starts, not on a click.</summary>
     void BindCalls()
     {
-        _calls = new List<Action>(onClick.Count);
+        _calls = new List<(Component, Action)>(onClick.Count);
         foreach (var call in onClick)
-        {
-            var action = Bind(call);
-            if (action != null) _calls.Add(action);
-        }
+            if (Bind(call) is { } bound) _calls.Add(bound);
     }
 
-    Action? Bind(GuiCall call)
+    (Component, Action)? Bind(GuiCall call)
     {
         if (call.target == null)
         {
@@ -205,7 +202,7 @@ public sealed class GuiButton : GuiElement
         foreach (var c in call.target.Components)
         {
             var m = c.GetType().GetMethod(call.method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-            if (m != null && m.ReturnType == typeof(void)) return (Action)Delegate.CreateDelegate(typeof(Action), c, m);
+            if (m != null && m.ReturnType == typeof(void)) return (c, (Action)Delegate.CreateDelegate(typeof(Action), c, m));
         }
         Log.Warning($"[Gui] button '{name}': object '{call.target.Name}' has no component with a public method {call.method}()");
         return null;
@@ -215,9 +212,11 @@ public sealed class GuiButton : GuiElement
     public void Click()
     {
         if (_calls == null) BindCalls();
-        foreach (var a in _calls!)
+        foreach (var (owner, call) in _calls!)
         {
-            try { a(); }
+            // a component destroyed since the scene started gets no more calls
+            if (owner.IsDestroyed) continue;
+            try { call(); }
             catch (Exception e) { Log.Exception(e, $"click of button '{name}'"); }
         }
         try { Clicked?.Invoke(); }
