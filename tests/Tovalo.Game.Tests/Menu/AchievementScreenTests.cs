@@ -120,15 +120,16 @@ public class AchievementScreenTests
     {
         using var run = new MenuRun(beforeObjects: () => PlayerPrefs.SetString(Language.PrefKey, "Japan"));
         run.Data.setAchievementsState("benpao_1", 1);
-        var (_, screen) = Open(run);
+        var (menu, screen) = Open(run);
         run.Host.Tap(Item(screen.m_n100, "benpao_1"));
         var detail = Assert.Single(MenuRun.OnRoot<UI_UIAchievementDetail>());
         var record = run.Game.getAchievementsInfo("benpao_1")!;
         Assert.Equal(record.Content_japan, detail.m_txtWinContent.Text);
         Assert.Equal(run.Game.mLevelScenesList.Single(l => l.SceneName == "Level_benpao").Name_japan, detail.m_lblTitle.Text);
-        // a reached ending that is not new shows no new mark, and closing the screen takes the detail with it
+        // a reached ending that is not new shows no new mark, and closing the screen (the detail covers its button)
+        // takes the detail with it
         Assert.False(detail.m_n44.Visible);
-        run.Host.Tap(screen.m_btnReturn);
+        menu.OnBtnReturnCallback();
         Assert.True(detail.IsDisposed);
     }
 
