@@ -14,7 +14,7 @@ public class ComicTests
         var canvas = go.AddComponent<GuiCanvas>();
         var text = go.AddComponent<GuiText>();
         var skip = go.AddComponent<GuiButton>();
-        (skip.x, skip.y, skip.width, skip.height, skip.visible) = (480, 1036, 140, 72, false);
+        (skip.x, skip.y, skip.width, skip.height, skip.visible) = (430, 24, 108, 72, false);
         var back = go.AddComponent<GuiPanel>();
         var comic = go.AddComponent<manhuaController>();
         (comic.waitTime, comic.willGoToLevel, comic.timeBoard, comic.canvas, comic.btnSkip, comic.animObject) = (waitTime, level, text, canvas, skip, back);
