@@ -62,6 +62,20 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
             Visit<UI_UIMoreGames>("moregames", main.m_moreGames, p => p.m_btnClose);
             Visit<UI_UIAchievement>("achievements", main.m_btnAchieve, p => p.m_btnReturn);
             Visit<UI_UIshuoming>("howtoplay", main.m_btnHowToPlay, p => p.m_n35.m_n29);
+            // the story list's item, and the yes of the question it asks (the video's card comes after); the
+            // how-to-play panel closed the list, as it does for a player
+            Prefs.IsStory02Played = false;
+            taps["story"] = PointOn(main.m_btnStory);
+            host.Pointer.Tap(taps["story"].X, taps["story"].Y);
+            host.Advance(0.1);
+            var stories = UiRoot.Instance.Children.OfType<UI_UIStorys>().Single(v => !v.IsDisposed);
+            taps["story.item"] = PointOn(stories.m_n53);
+            host.Pointer.Tap(taps["story.item"].X, taps["story.item"].Y);
+            host.Advance(0.1);
+            taps["story.yes"] = PointOn(UiRoot.Instance.Children.OfType<UI_UIYesNo>().Single(v => !v.IsDisposed).m_btnYes);
+            UiRoot.Instance.Children.OfType<UI_UIYesNo>().Single().Dispose();
+            stories.Dispose();
+
             taps["chapter1"] = PointOn(main.m_btnStartChapter1);
             host.Pointer.Tap(taps["chapter1"].X, taps["chapter1"].Y);
             // the lists slide in with the page
@@ -186,6 +200,77 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.DoesNotContain("[UI] loader", log);
         if (timed) ReportTimes(log, shots);
+    }
+
+    /// <summary>The second comic, as a player opens it: the story list, its question, the video's card watched to its end
+    /// and closed, then the comic with its countdown and, after 3 s, its skip button, which leads back to the menu.</summary>
+    [Fact]
+    public void The_second_comic_after_its_video_counts_down_and_skips_back_to_the_menu()
+    {
+        Directory.CreateDirectory(_dir);
+        var taps = FindTaps("English");
+        var data = DataFor("English");
+        var shots = Path.Combine(Environment.GetEnvironmentVariable("TOVALO_SHOTS") ?? _dir, "Comic");
+        Directory.CreateDirectory(shots);
+        var close = Tovalo.Platform.AdModuleStandIn.CloseButtonCenter;
+        var script = new StringBuilder();
+        void Tap(double at, Vector2 p) => script.AppendLine($"{F(at)} tap {F(p.X)} {F(p.Y)}");
+        Tap(3.5, taps["story"]);
+        Tap(4.3, taps["story.item"]);
+        Tap(5.1, taps["story.yes"]);
+        // the stand-in's video lasts 2 s here; its close button ends it
+        script.AppendLine($"{F(6.0)} shot {Path.Combine(shots, "video.png")}");
+        Tap(8.2, new Vector2(close.X, close.Y));
+        script.AppendLine($"{F(9.0)} shot {Path.Combine(shots, "comic.png")}");
+        script.AppendLine($"{F(12.0)} shot {Path.Combine(shots, "skip.png")}");
+        Tap(12.3, SkipCentre());
+        script.AppendLine($"{F(14.3)} shot {Path.Combine(shots, "back.png")}");
+        script.AppendLine($"{F(14.5)} quit");
+        var lines = new List<string>();
+        void Record(LogLevel level, string text)
+        {
+            lock (lines) lines.Add(text);
+        }
+        Log.Written += Record;
+        int exit;
+        try
+        {
+            // the program's own start, with the advertising start-up the entry scene does not carry yet
+            exit = DesktopHost.Run(new DesktopOptions
+            {
+                DataFolder = data,
+                Script = HarnessScript.Parse(script.ToString()),
+                WindowWidth = 480,
+                WindowHeight = 852,
+                Settings = new Dictionary<string, string> { ["ads.standInVideoSeconds"] = "2" },
+            }, rt =>
+            {
+                Program.Compose(rt);
+                Tovalo.Game.Sdk.CorvaneTrackerMgr.Instance.Init();
+                Tovalo.Game.Sdk.GameAdManager.Instance.Init();
+            });
+        }
+        finally { Log.Written -= Record; }
+        var log = string.Join("\n", lines);
+        Assert.True(exit == 0, log);
+        Assert.Contains("scene 'ManHua02' loaded", log);
+        Assert.True(log.LastIndexOf("scene 'Main' loaded", StringComparison.Ordinal) > log.IndexOf("scene 'ManHua02' loaded", StringComparison.Ordinal),
+            "the skip did not lead back to the menu");
+        // the skip button shows after 3 s: the two comic shots differ there, and both differ from the menu after
+        var (_, skipShown) = Look(Path.Combine(shots, "skip.png"), Path.Combine(shots, "comic.png"));
+        Assert.True(skipShown > 100, "nothing changed on the comic between 1 s and 3 s");
+        var (c, back) = Look(Path.Combine(shots, "back.png"), Path.Combine(shots, "skip.png"));
+        Assert.True(c > 20 && back > 200, "the menu did not come back");
+    }
+
+    /// <summary>The middle of the skip button, as the comic's scene file places it.</summary>
+    static Vector2 SkipCentre()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AssetPaths.FindAssetsRoot(), "scenes", "ManHua02.scene.json")));
+        var skip = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Skip")
+            .GetProperty("components")[0].GetProperty("fields");
+        float V(string n) => skip.GetProperty(n).GetSingle();
+        return new Vector2(V("x") + V("width") / 2, V("y") + V("height") / 2);
     }
 
     /// <summary>The frame figures of the menu and of the achievements screen (the windows that lie wholly between their
