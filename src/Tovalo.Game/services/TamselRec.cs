@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
 using Tovalo.Engine;
 using Tovalo.Game.Sdk;
 
@@ -52,12 +54,14 @@ public sealed class TamselRec : Component
             return;
         }
         DontDestroyOnLoad(gameObject);
+        long started = Stopwatch.GetTimestamp();
         Step("CorvaneSystem.InitAllSystem", CorvaneSystem.InitAllSystem);
         Step("XPlayerPrefs.Init", XPlayerPrefs.Init);
         Step("CorvaneAppRate.Init", CorvaneAppRate.Init);
         Step("CorvaneAppState.Initialize", () => CorvaneAppState.Instance.Initialize());
         Step("the focus action", () => CorvaneAppState.Instance.BindEvent_OnGameIsFocused(OnGameRefocused, FocusActionName));
         Step("GameAdManager.Init", () => GameAdManager.Instance.Init());
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[TamselRec] the services started in {0:F1} ms", Stopwatch.GetElapsedTime(started).TotalMilliseconds));
     }
 
     static void Step(string what, Action step)
