@@ -360,11 +360,25 @@ public sealed class GViewButton : Component
     {
         TamselAdAdc.HTTPFetchTexture(gameObject, item.Image ?? "", (parent, texture) =>
         {
-            if (!Alive(parent)) return;
-            SetActive(true);
-            try { SetWebData(texture, item.Link); }
-            catch (Exception e) when (e is not OutOfMemoryException) { Log.Warning($"[GViewButton] '{name}': {e.Message}"); }
+            if (Alive(parent)) StartRoutine(ShowWhenDecoded(texture, item));
         }, _ => { });
+    }
+
+    // the header gave the size; the whole picture is decoded off the main thread before the item shows, so a
+    // picture that does not draw keeps its item hidden instead of showing an empty frame
+    IEnumerator ShowWhenDecoded(ImageTexture texture, SimpleWebview.WebAdInfo.AdItem item)
+    {
+        var codec = Images.Codec;
+        var decoded = Task.Run(() => codec.Decode(texture.EncodedBytes));
+        while (!decoded.IsCompleted) yield return null;
+        if (decoded.IsFaulted)
+        {
+            Log.Warning($"[GViewButton] '{name}': the picture {item.Image} does not decode: {decoded.Exception!.GetBaseException().Message}");
+            yield break;
+        }
+        SetActive(true);
+        try { SetWebData(decoded.Result, item.Link); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Log.Warning($"[GViewButton] '{name}': {e.Message}"); }
     }
 
     /// <summary>Shows the picture at the base width and its own shape; a picture without pixels hides the item.</summary>

@@ -77,18 +77,22 @@ public sealed class WebviewTests : GameServicesTestBase
     public void Items_whose_picture_fails_or_does_not_decode_stay_hidden_and_the_panel_stays_open()
     {
         StartHost();
-        ServeList(("https://store.test/a", 100, 50), ("https://store.test/b", 100, 50), ("https://store.test/c", 100, 50));
+        ServeList(("https://store.test/a", 100, 50), ("https://store.test/b", 100, 50), ("https://store.test/c", 100, 50), ("https://store.test/d", 100, 50));
         _server.Routes["/img/0.png"] = Reply.Text(404, "gone");
         // a PNG whose header says 0 × 0
         var empty = Png(4, 4, new Rgba(0, 0, 0));
         empty[16] = empty[17] = empty[18] = empty[19] = 0;
         _server.Routes["/img/1.png"] = Reply.Bytes(empty);
+        // a PNG whose header is sound and whose pixels are not
+        var torn = Png(100, 50, new Rgba(0, 0, 0))[..40];
+        _server.Routes["/img/2.png"] = Reply.Bytes(torn);
         var panel = Open()!;
-        Pump(() => _server.Targets.Count(t => t.StartsWith("/img/", StringComparison.Ordinal)) == 3 && panel.ItemContents!.NumChildren == 1);
+        Pump(() => _server.Targets.Count(t => t.StartsWith("/img/", StringComparison.Ordinal)) == 4 && panel.ItemContents!.NumChildren == 1);
+        Pump(() => Lines.Any(l => l.Text.Contains("does not decode", StringComparison.Ordinal)));
         Host.Frame(5);
         Assert.False(panel.IsDestroyed);
-        Assert.Equal(new[] { false, false, true }, panel.viewButtons.Select(b => b.IsActive));
-        Assert.Same(panel.viewButtons[2].View, Assert.Single(panel.ItemContents!.Children));
+        Assert.Equal(new[] { false, false, false, true }, panel.viewButtons.Select(b => b.IsActive));
+        Assert.Same(panel.viewButtons[3].View, Assert.Single(panel.ItemContents!.Children));
     }
 
     [Fact]
