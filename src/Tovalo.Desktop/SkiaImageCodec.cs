@@ -65,7 +65,10 @@ public sealed class SkiaImageCodec(Func<ImageTexture?>? captureScreen = null) : 
 
     static SKBitmap Bitmap(byte[] encoded)
     {
-        var bitmap = SKBitmap.Decode(encoded);
+        SKBitmap? bitmap;
+        // bytes that no codec takes make SkiaSharp complain of a missing codec
+        try { bitmap = SKBitmap.Decode(encoded); }
+        catch (ArgumentException) { bitmap = null; }
         if (bitmap == null) throw new InvalidDataException("the picture does not decode");
         if (bitmap.Width <= 0 || bitmap.Height <= 0)
         {

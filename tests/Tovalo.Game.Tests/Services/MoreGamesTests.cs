@@ -240,6 +240,19 @@ public sealed class MoreGamesTests : GameServicesTestBase
     }
 
     [Fact]
+    public void The_download_goes_on_when_the_first_scene_gives_way_to_the_menu()
+    {
+        Serve("moss", "lark", "fern");
+        StartHost();
+        var http = new GameObject("httpController").AddComponent<httpController>();
+        Host.Frame();
+        Host.LoadScene("Next");
+        Pump(() => http.Download is { IsDone: true });
+        Assert.False(http.IsDestroyed);
+        Assert.Equal(3, Language.Instance.imgTexture.Count);
+    }
+
+    [Fact]
     public void A_second_copy_of_the_download_removes_itself_and_nothing_is_asked_twice()
     {
         Serve("moss");
