@@ -1,8 +1,11 @@
+using System.Collections;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
 using SkiaSharp;
+using Tovalo.Engine;
+using Tovalo.Game.Sdk;
 
 namespace Tovalo.Desktop.Tests;
 
@@ -94,6 +97,77 @@ public sealed class ServicesWindowTests : IDisposable
         // every picture keeps its shape at the panel's width: the 3 × 1 one is the lowest
         Assert.True(Count(shown, Colours[2]) < Count(shown, Colours[1]));
         Assert.DoesNotContain("[E] ", err);
+    }
+
+    /// <summary>Shares the screen once the menu is up, then closes the program.</summary>
+    sealed class Sharer : Component
+    {
+        protected override void Start() => StartRoutine(Share());
+
+        static IEnumerator Share()
+        {
+            while (Time.RealtimeSinceStartup < 3.5) yield return null;
+            CorvaneNativeShare.Instance.ShareScreenShot("Tovalo", "Look", "https://www.verazivadez.com/");
+            while (Time.RealtimeSinceStartup < 5.5) yield return null;
+            App.Quit();
+        }
+    }
+
+    [Fact]
+    public void Sharing_in_the_window_writes_the_screen_as_the_game_drew_it_into_the_data_folder()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need a display: run them under xvfb-run -a");
+        var data = Path.Combine(_dir, "data");
+        var shot = Path.Combine(_dir, "window.png");
+        var lines = new List<string>();
+        void Record(LogLevel level, string text)
+        {
+            lock (lines) lines.Add($"[{level}] {text}");
+        }
+        Log.Written += Record;
+        int exit;
+        try
+        {
+            exit = DesktopHost.Run(new DesktopOptions { DataFolder = data, WindowWidth = 600, WindowHeight = 700,
+                Script = HarnessScript.Parse($"3.4 shot {shot}\n") }, rt =>
+            {
+                Program.Compose(rt);
+                var go = new GameObject("sharer");
+                EngineObject.DontDestroyOnLoad(go);
+                go.AddComponent<Sharer>();
+            });
+        }
+        finally { Log.Written -= Record; }
+        Assert.True(exit == 0, string.Join("\n", lines));
+        var file = Path.Combine(data, "datas", "screencapture.jpg");
+        Assert.Contains($"[Info] share dialog: 【Tovalo】\nLook https://www.verazivadez.com/ (image {file})", lines);
+        using var shared = SKBitmap.Decode(file);
+        // the design at its own size, without the window's letterbox bars
+        Assert.Equal((640, 1136), (shared.Width, shared.Height));
+        using var window = SKBitmap.Decode(shot);
+        // block by block, the mean colour of the shared picture and of the window's design area agree
+        float scale = MathF.Min(window.Width / 640f, window.Height / 1136f);
+        float offX = (window.Width - 640 * scale) / 2, offY = (window.Height - 1136 * scale) / 2;
+        (int R, int G, int B) Mean(SKBitmap bmp, float x0, float y0, float size)
+        {
+            long r = 0, g = 0, b = 0, k = 0;
+            for (float y = y0; y < y0 + size; y += size / 8)
+            for (float x = x0; x < x0 + size; x += size / 8, k++)
+            {
+                var c = bmp.GetPixel((int)x, (int)y);
+                r += c.Red; g += c.Green; b += c.Blue;
+            }
+            return ((int)(r / k), (int)(g / k), (int)(b / k));
+        }
+        int differ = 0, n = 0;
+        for (int y = 0; y + 32 <= 1136; y += 32)
+        for (int x = 0; x + 32 <= 640; x += 32, n++)
+        {
+            var a = Mean(shared, x, y, 32);
+            var w = Mean(window, offX + x * scale, offY + y * scale, 32 * scale);
+            if (Math.Abs(a.R - w.R) + Math.Abs(a.G - w.G) + Math.Abs(a.B - w.B) > 45) differ++;
+        }
+        Assert.True(differ < n / 10, $"{differ} of {n} blocks differ from the window");
     }
 
     /// <summary>The games document, the advertising server's list and the three pictures, on 127.0.0.1.</summary>
