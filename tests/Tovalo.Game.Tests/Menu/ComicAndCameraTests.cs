@@ -100,7 +100,7 @@ public class ComicTests
         // the scene file binds the skip button's click to the comic
         TapOn(run, comic.btnSkip);
         Assert.True(comic.isBreak);
-        Assert.Empty(run.Warnings);
+        Assert.True(run.Warnings.Count == 0, string.Join("\n", run.Warnings));
 
         run.Host.LoadScene("Main");
         Assert.True(view.IsDisposed);

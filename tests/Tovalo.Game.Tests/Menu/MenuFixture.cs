@@ -23,7 +23,12 @@ public sealed class MenuRun : IDisposable
         // the entry controller's reference outlives its run, as it outlives its scene
         AppEnterSceneController.Instance = null;
         Host = new HeadlessHost(language: device, settings: settings, dataFolder: dataFolder);
-        _tap = (level, message) => { if (level != LogLevel.Info) Warnings.Add(message); };
+        // a line from another thread (a request of an earlier run finishing late) is not this run's
+        int main = Environment.CurrentManagedThreadId;
+        _tap = (level, message) =>
+        {
+            if (level != LogLevel.Info && Environment.CurrentManagedThreadId == main) Warnings.Add(message);
+        };
         Log.Written += _tap;
         ComponentTypes.Register(GameAssembly.Assembly);
         beforeObjects?.Invoke();
