@@ -85,6 +85,8 @@ internal sealed class ChildDef
     public float? Width, Height;
     public bool PivotAsAnchor, Visible = true, Touchable = true, Grayed;
     public string? Data, Group;
+    /// <summary>A click on the child selects this page of this controller of its component.</summary>
+    public string? ClickController, ClickPage;
     public GearDef[] Gears = [];
 
     // Kind-specific. Src is an image id, a movie clip id or a component reference, by kind.

@@ -28,7 +28,7 @@ internal sealed class PackageLoader
         "opaque", "clip", "mode", "min", "max", "value");
     static readonly HashSet<string> ControllerFields = Set("name", "pages", "selected");
     static readonly HashSet<string> CommonChildFields = Set("name", "kind", "x", "y", "width", "height", "scaleX", "scaleY", "rotation",
-        "pivotX", "pivotY", "pivotAsAnchor", "alpha", "visible", "touchable", "grayed", "data", "gears", "group");
+        "pivotX", "pivotY", "pivotAsAnchor", "alpha", "visible", "touchable", "grayed", "data", "gears", "group", "click");
     static readonly Dictionary<ChildKind, HashSet<string>> KindFields = new()
     {
         [ChildKind.Image] = Set("src", "color"),
@@ -41,6 +41,7 @@ internal sealed class PackageLoader
         [ChildKind.Component] = Set("src", "text", "icon", "selected", "value", "min", "max"),
     };
     static readonly HashSet<string> GearFields = Set("kind", "controller", "pages", "values", "tween");
+    static readonly HashSet<string> ClickFields = Set("controller", "page");
     static readonly HashSet<string> GearTweenFields = Set("duration", "delay", "ease");
     static readonly HashSet<string> TransitionFields = Set("name", "autoPlay", "repeat", "delay", "timeScale", "labels", "tracks");
     static readonly HashSet<string> LabelFields = Set("name", "time");
@@ -485,6 +486,11 @@ internal sealed class PackageLoader
                 if (g == null || g.Kind != ChildKind.Group) Problem(cp + ".group", $"no group child '{ch.Group}'");
                 else if (g == ch) Problem(cp + ".group", "a group cannot hold itself");
             }
+            if (ch.ClickController != null)
+            {
+                if (FindController(c, ch.ClickController) is not { } ctrl) Problem(cp + ".click.controller", $"no controller '{ch.ClickController}' in this component");
+                else if (System.Array.IndexOf(ctrl.Pages, ch.ClickPage) < 0) Problem(cp + ".click.page", $"controller '{ch.ClickController}' has no page '{ch.ClickPage}'");
+            }
             foreach (var gear in ch.Gears)
                 if (FindController(c, gear.Controller) is not { } ctrl)
                     Problem(cp + ".gears", $"no controller '{gear.Controller}' in this component");
@@ -578,6 +584,17 @@ internal sealed class PackageLoader
         ch.Grayed = Bool(e, "grayed", path) ?? false;
         ch.Data = Str(e, "data", path);
         ch.Group = Str(e, "group", path);
+        if (e.TryGetProperty("click", out var click))
+        {
+            var cp = path + ".click";
+            if (click.ValueKind != JsonValueKind.Object) Problem(cp, "must be an object");
+            else
+            {
+                Fields(click, cp, ClickFields);
+                ch.ClickController = Str(click, "controller", cp, required: true);
+                ch.ClickPage = Str(click, "page", cp, required: true);
+            }
+        }
 
         switch (ch.Kind)
         {

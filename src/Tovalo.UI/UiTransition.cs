@@ -109,6 +109,15 @@ public sealed class UiTransition
         if (_delayLeft <= 0) StartPass(_version);
     }
 
+    /// <summary>Plays once from the start and moves the play to the given time (in the transition's own seconds) at
+    /// once, applying its keys and firing its labels on the way: a preview or a test looking at one moment.</summary>
+    public void Seek(float time)
+    {
+        Play(1, 0, null);
+        float scale = TimeScale > 0 ? TimeScale : 1;
+        if (time > 0) Update(time / scale);
+    }
+
     /// <summary>Stops. The target is left at rest at the transition's end state (unless setToEnd is false); no further
     /// hooks run, and the completion callback only when asked.</summary>
     public void Stop(bool setToEnd = true, bool runCompletion = false)

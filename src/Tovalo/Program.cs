@@ -14,12 +14,19 @@ public static class Program
     /// --exit-after N closes after N frames; --data DIR keeps the stores in DIR;
     /// --size WxH opens the window at that size; --script FILE plays timed pointer gestures and takes screenshots
     /// (see HarnessScript); --set NAME=VALUE overrides a setting (see GameSettings).
+    /// --preview PACKAGE/COMPONENT [--page CONTROLLER=PAGE] [--at TRANSITION=SECONDS] [--lang LANGUAGE] shows one
+    /// component alone, time frozen (with --screenshot FILE it saves it after a few frames and closes).
     /// </summary>
     public static int Main(string[] args)
     {
         string? shot = null, data = null;
         int frames = 90, exitAfter = 0, width = 480, height = 852;
+        bool framesGiven = false;
         HarnessScript? script = null;
+        Game.PreviewRequest? preview = null;
+        var pages = new List<string>();
+        var moments = new List<string>();
+        string? lang = null;
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
@@ -27,7 +34,7 @@ public static class Program
             switch (args[i])
             {
                 case "--screenshot": shot = Path.GetFullPath(Next()); break;
-                case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); framesGiven = true; break;
                 case "--exit-after": exitAfter = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--data": data = Path.GetFullPath(Next()); break;
                 case "--size":
@@ -35,6 +42,10 @@ public static class Program
                     width = int.Parse(wh[0], CultureInfo.InvariantCulture);
                     height = int.Parse(wh[^1], CultureInfo.InvariantCulture);
                     break;
+                case "--preview": preview = Game.PreviewRequest.Parse(Next()); break;
+                case "--page": pages.Add(Next()); break;
+                case "--at": moments.Add(Next()); break;
+                case "--lang": lang = Next(); break;
                 case "--script":
                     var file = Next();
                     script = HarnessScript.Parse(File.ReadAllText(file), file);
@@ -50,6 +61,18 @@ public static class Program
                     return 2;
             }
         }
+        if (preview != null)
+        {
+            foreach (var p in pages) preview.AddPage(p);
+            foreach (var m in moments) preview.AddMoment(m);
+            preview.Language = lang;
+            if (shot != null && !framesGiven) frames = 3;
+        }
+        else if (pages.Count > 0 || moments.Count > 0 || lang != null)
+        {
+            Console.Error.WriteLine("--page, --at and --lang go with --preview");
+            return 2;
+        }
         var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "1.0.0";
         return DesktopHost.Run(new DesktopOptions
         {
@@ -62,17 +85,20 @@ public static class Program
             WindowHeight = height,
             Script = script,
             Settings = settings,
-        }, Compose);
+        }, rt => Compose(rt, preview));
     }
 
     /// <summary>Wires the game into a running engine and asks for the first scene.</summary>
-    public static void Compose(EngineRuntime rt)
+    public static void Compose(EngineRuntime rt) => Compose(rt, null);
+
+    static void Compose(EngineRuntime rt, Game.PreviewRequest? preview)
     {
         ComponentTypes.Register(typeof(Program).Assembly);
         ComponentTypes.Register(Game.GameAssembly.Assembly);
         // the toolkit takes the pointer from the very first frame
         _ = UI.UiRoot.Instance;
         Platform.AlertDialogs.Presenter = new Game.Sdk.WindowAlertPresenter();
-        rt.LoadScene(FirstScene);
+        if (preview != null) Game.PreviewScreen.Show(preview);
+        else rt.LoadScene(FirstScene);
     }
 }

@@ -32,6 +32,15 @@ public class ControllerTests : UiTest
     }
 
     [Fact]
+    public void A_child_with_a_click_action_selects_its_page()
+    {
+        var main = Main();
+        var c1 = main.GetController("c1")!;
+        Tap(Centre(Child<UiGraph>(main, "pager")));
+        Assert.Equal("c", c1.SelectedPage);
+    }
+
+    [Fact]
     public void Visible_and_text_gears_change_at_once_and_fall_back_to_the_authored_value()
     {
         var main = Main();

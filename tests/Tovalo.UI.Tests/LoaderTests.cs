@@ -56,6 +56,8 @@ public class LoaderTests
     [InlineData("\"time\": 0, \"value\": [0, 0]", "\"time\": 0, \"value\": [0, 0], \"ease\": \"bouncy\"", "components[Main].transitions[t0].tracks[0].keys[0].ease", "not an ease")]
     [InlineData("\"name\": \"end\", \"time\": 1", "\"name\": \"end\", \"time\": -1", "components[Main].transitions[t0].labels[0].time", "between")]
     [InlineData("\"name\": \"button\"", "\"name\": \"state\"", "components[Btn].controllers", "\"button\"")]
+    [InlineData("\"src\": \"b1\" }", "\"src\": \"b1\", \"click\": { \"controller\": \"c9\", \"page\": \"a\" } }", "components[Main].children[1].click.controller", "no controller 'c9'")]
+    [InlineData("\"src\": \"b1\" }", "\"src\": \"b1\", \"click\": { \"controller\": \"c1\", \"page\": \"z\" } }", "components[Main].children[1].click.page", "no page 'z'")]
     public void A_broken_field_is_named_by_its_path(string find, string replace, string path, string message)
     {
         Assert.Contains(find, Valid);

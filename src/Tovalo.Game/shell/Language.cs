@@ -56,7 +56,7 @@ public sealed partial class Language
         PlayerPrefs.SetString(PrefKey, currentLanguage);
     }
 
-    void ApplyBranchAndFont()
+    internal void ApplyBranchAndFont()
     {
         if (currentLanguage == "Chinese")
         {

@@ -1,0 +1,91 @@
+using System.Globalization;
+using Tovalo.Engine;
+using Tovalo.UI;
+
+namespace Tovalo.Game;
+
+/// <summary>What one preview shows: a component of a package, its controllers' pages, its transitions' moments, a language.</summary>
+public sealed class PreviewRequest
+{
+    public string Package = "", Component = "";
+    public readonly List<(string Controller, string Page)> Pages = new();
+    public readonly List<(string Transition, float Time)> Moments = new();
+    public string? Language;
+
+    /// <summary>"UITovalo/UIMain"</summary>
+    public static PreviewRequest Parse(string what)
+    {
+        int slash = what.IndexOf('/');
+        if (slash <= 0 || slash == what.Length - 1) throw new ArgumentException($"--preview needs PACKAGE/COMPONENT, not '{what}'");
+        return new PreviewRequest { Package = what[..slash], Component = what[(slash + 1)..] };
+    }
+
+    public void AddPage(string spec)
+    {
+        var (k, v) = Split(spec, "--page");
+        Pages.Add((k, v));
+    }
+
+    public void AddMoment(string spec)
+    {
+        var (k, v) = Split(spec, "--at");
+        Moments.Add((k, float.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture)));
+    }
+
+    static (string, string) Split(string spec, string option)
+    {
+        int eq = spec.IndexOf('=');
+        if (eq <= 0) throw new ArgumentException($"{option} needs NAME=VALUE, not '{spec}'");
+        return (spec[..eq], spec[(eq + 1)..]);
+    }
+}
+
+/// <summary>Shows one component alone on the root, every package registered and bound as the game does, time frozen.</summary>
+public static class PreviewScreen
+{
+    public static UiComponent Show(PreviewRequest request)
+    {
+        var lang = Language.Instance;
+        if (request.Language != null)
+        {
+            if (!lang.languages.Contains(request.Language))
+                throw new ArgumentException($"no language '{request.Language}'; one of {string.Join(", ", lang.languages)}");
+            lang.currentLanguage = request.Language;
+        }
+        lang.SetUIText();
+        lang.ApplyBranchAndFont();
+
+        // the main package first: the others embed its components
+        UiPackage.AddPackage("UITovalo");
+        UiPackageRegistry.GetBinder("UITovalo")?.Invoke();
+        foreach (var name in UiPackageRegistry.Names)
+        {
+            UiPackage.AddPackage(name);
+            UiPackageRegistry.GetBinder(name)?.Invoke();
+        }
+
+        if (UiPackage.GetByName(request.Package) == null) throw new ArgumentException($"no package '{request.Package}'");
+        UiConfig.GearTweensEnabled = false;
+        var obj = UiPackage.CreateObject(request.Package, request.Component);
+        var comp = obj as UiComponent ?? throw new ArgumentException($"{request.Package}/{request.Component} is not a component");
+        var root = UiRoot.Instance;
+        comp.SetPosition(MathF.Max(0, (root.Width - comp.Width) / 2), MathF.Max(0, (root.Height - comp.Height) / 2));
+        root.AddChild(comp);
+
+        foreach (var (ctrlName, page) in request.Pages)
+        {
+            var c = comp.GetController(ctrlName) ?? throw new ArgumentException($"{comp} has no controller '{ctrlName}'");
+            if (int.TryParse(page, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)) c.SelectedIndex = index;
+            else c.SelectedPage = page;
+        }
+        foreach (var (transName, time) in request.Moments)
+        {
+            var t = comp.GetTransition(transName) ?? throw new ArgumentException($"{comp} has no transition '{transName}'");
+            t.Seek(time);
+        }
+        // what is shown stays as it is: no autoplay, clip or tween moves on
+        Time.TimeScale = 0;
+        Log.Info($"preview of {request.Package}/{request.Component} ({comp.Width} × {comp.Height}) in {lang.currentLanguage}");
+        return comp;
+    }
+}
