@@ -14,17 +14,24 @@ public static class FixturePlay
     /// <summary>The shell's data objects and the fixture's scene, playing as level n of the catalogue.</summary>
     public static void Compose(EngineRuntime rt, int level)
     {
+        Prepare(level);
+        rt.LoadScene(FixtureAssets.Scene);
+    }
+
+    /// <summary>What the game's entry scene sets up before a level: packages, bindings, the shell's data objects.
+    /// Without the stamina loop, a frame costs only what the level and its frame do.</summary>
+    public static void Prepare(int level, bool staminaLoop = true)
+    {
         ComponentTypes.Register(typeof(FixturePlay).Assembly);
         ComponentTypes.Register(GameAssembly.Assembly);
         _ = UiRoot.Instance;
         FixtureAssets.RegisterPackages();
         var game = new GameObject("GameController").AddComponent<GameController>();
         var data = new GameObject("DataController").AddComponent<DataController>();
-        data.InitGame(Prefs.InitState, false);
+        if (staminaLoop) data.InitGame(Prefs.InitState, false);
         game.AchievementsJson = FixtureAssets.WithFixtureEndings(game.AchievementsJson);
         var index = level.ToString(CultureInfo.InvariantCulture);
         game.mLevelScenes = game.mLevelScenesList.FirstOrDefault(r => r.Index == index) ?? game.mLevelScenes;
-        rt.LoadScene(FixtureAssets.Scene);
     }
 
     /// <summary>Centres, on the design screen, of what a player touches in the fixture level: its items and targets,
