@@ -178,7 +178,8 @@ public class BackpackTests
         var trash = run.Hud.m_comTrash;
         run.PickUp(run.Content.m_item);
         var dropped = new List<string>();
-        trash.onDropOn = (item, target) => dropped.Add(item + " on " + target);
+        // through the component's own slot: the trash has no second one of its own
+        ((UiComponent)trash).onDropOn = (item, target) => dropped.Add(item + " on " + target);
         run.Grab(run.Copy("item"));
         run.MoveTo(trash);
         Assert.Contains(trash, run.Frame.m_lastObjs);
