@@ -7,7 +7,7 @@ namespace Tovalo;
 
 public static class Program
 {
-    public const string FirstScene = "Boot";
+    public const string FirstScene = "AppEnter";
 
     /// <summary>
     /// Plays the game. Test harness options: --screenshot FILE [--frames N] saves the window after N frames and closes;
