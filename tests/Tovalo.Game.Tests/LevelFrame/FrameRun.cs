@@ -16,13 +16,18 @@ public sealed class FrameRun : IDisposable
     public LevelController Frame { get; }
     public levelfixture Level { get; }
     public List<(LogLevel Level, string Text)> Logged { get; } = new();
+    /// <summary>What the shell handed the event sink, in order.</summary>
+    public List<string> Events { get; } = new();
     readonly Action<LogLevel, string> _listen;
+    readonly Action<string> _events;
 
     public FrameRun(int level = 5, int startView = 1, int stamina = 50, bool fixtureEndings = true)
     {
         Language.ResetForNewRun();
         _listen = (l, t) => Logged.Add((l, t));
         Log.Written += _listen;
+        _events = Events.Add;
+        GameController.EventHanded += _events;
         Host = new HeadlessHost(assetsRoot: FixtureAssets.Root);
         FixtureAssets.RegisterPackages();
         Game = new GameObject("GameController").AddComponent<GameController>();
@@ -96,6 +101,7 @@ public sealed class FrameRun : IDisposable
     public void Dispose()
     {
         Log.Written -= _listen;
+        GameController.EventHanded -= _events;
         levelfixture.StartView = 1;
         Host.Dispose();
         Language.ResetForNewRun();

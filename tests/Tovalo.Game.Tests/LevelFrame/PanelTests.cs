@@ -13,7 +13,8 @@ public class PanelTests
     {
         run.PickUp(run.Content.m_item2);
         run.Drag(run.Copy("item2"), run.Content.m_target);
-        run.Host.Advance(1.7);
+        // the label at 0.6 s, the panel 1 s later, the "+5" toast over it for 0.8 s more
+        run.Host.Advance(2.6);
         return run.OnRoot<UI_UIWin>("m_UI_UIWin") ?? throw new InvalidOperationException("no win panel");
     }
 
@@ -48,6 +49,7 @@ public class PanelTests
         Assert.Equal("狗狗拿到了钥匙！", panel.m_txtWinContent.Text);
         Assert.True(panel.m_imgIsNew.Visible);
         Assert.Equal(run.Root.Width, panel.Width);
+        Assert.Contains("dygtg5", run.Events);
         // the ending keeps the level locked; only the panel above it takes touches
         run.Host.Advance(3);
         Assert.True(run.Frame.m_block.Visible);
@@ -82,6 +84,7 @@ public class PanelTests
         run.Tap(panel.m_btnReplay);
         Assert.Equal(50, run.Data.getTiLi());
         Assert.Equal(1, run.Level.Disposed);
+        Assert.Contains("dygrcs20", run.Events);
         Assert.True(panel.IsDisposed);
     }
 
@@ -97,6 +100,7 @@ public class PanelTests
         run.Tap(panel.m_btnNext);
         Assert.Equal(50, run.Data.getTiLi());
         Assert.Equal(1, run.Level.Disposed);
+        Assert.NotNull(run.OnRoot<UI_UILoadingWithBack>());
     }
 
     [Fact]
@@ -116,6 +120,7 @@ public class PanelTests
         Assert.Equal(-1, run.Data.getAchievementsIsNew(Loss));
         Assert.Equal(50, run.Data.getTiLi());
         Assert.Equal(4, run.Data.getLevelState(6));
+        Assert.Contains("sbrs5", run.Events);
     }
 
     [Fact]
@@ -152,13 +157,20 @@ public class PanelTests
             Panel.Lose => LoseLevel(run),
             _ => OpenPause(run),
         };
+        run.Events.Clear();
         run.Tap(panel.GetChild(button)!);
+        var handed = button switch { "btnBack" => "djguanka", "btnNext" => "djjix", _ => "djzhongw" };
+        Assert.Equal(handed, run.Events[0]);
+        // where the button leads: the menu's loading overlay, or the level card of the level entered
+        if (!leaves) Assert.Single(run.Events);
+        else if (button == "btnBack") Assert.NotNull(run.OnRoot<UI_UILoadingWithBack>());
+        else Assert.Contains(button == "btnNext" ? "dygrcs6" : "dygrcs5", run.Events);
         Assert.Equal(after, run.Data.getTiLi());
         Assert.Equal(leaves ? 1 : 0, run.Level.Disposed);
         Assert.Equal(leaves, panel.IsDisposed);
         Assert.Equal(leaves, run.Frame.IsLevelLeft);
         Assert.Equal(button == "btnBack", run.Data.isBack);
-        Assert.Equal(!leaves, run.Root.GetChild("m_UI_UITiLi") != null);
+        Assert.Equal(!leaves, run.Root.GetChild(GameController.TiLiDialogName) != null);
     }
 
     [Fact]
@@ -170,7 +182,7 @@ public class PanelTests
         run.Tap(panel.m_btnNext);
         Assert.False(panel.IsDisposed);
         Assert.Equal(0, run.Level.Disposed);
-        Assert.NotNull(run.Root.GetChild("m_UI_UITiLi"));
+        Assert.NotNull(run.Root.GetChild(GameController.TiLiDialogName));
     }
 
     static UI_UIPause OpenPause(FrameRun run)
@@ -207,6 +219,7 @@ public class PanelTests
         run.Tap(lose.m_btnShowTips);
         var hints = run.OnRoot<UI_UIQuestion>("UI_UIQuestion");
         Assert.NotNull(hints);
+        Assert.Contains("huodxians", run.Events);
         Assert.True(run.Root.GetChildIndex(hints) > run.Root.GetChildIndex(lose));
         run.Tap(hints.m_btnClose);
         Assert.True(hints.IsDisposed);
@@ -246,6 +259,7 @@ public class PanelTests
         var panel = run.OnRoot<UI_UIQuestion>("UI_UIQuestion")!;
         run.Game.isTiliReward = true;
         run.Tap(panel.m_btnTip01);
+        Assert.Equal("djtishi1", run.Events.Last());
         Assert.Equal(1, run.Game.tipsIndex);
         Assert.False(run.Game.isTiliReward);
         run.Host.Advance(0.1);
@@ -268,6 +282,7 @@ public class PanelTests
         run.Tap(run.Hud.m_BtnQuestion);
         var panel = run.OnRoot<UI_UIQuestion>("UI_UIQuestion")!;
         run.Frame.SkipLevel(panel);
+        Assert.Contains("dygrcs" + next, run.Events);
         Assert.Equal(1, run.Data.getLevelState(next));
         Assert.Equal(50, run.Data.getTiLi());
         Assert.Equal(1, run.Level.Disposed);

@@ -14,7 +14,7 @@ public sealed partial class LevelController
     // the first ending of a play opens its panel; a later one is a level's fault and is ignored
     bool _ended;
 
-    static void Event(string name) => umengController.instance?.UmengEvent(name);
+    static void Event(string name) => GameController.SendEvent(name);
 
     static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
