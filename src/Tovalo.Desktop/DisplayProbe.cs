@@ -6,6 +6,8 @@ namespace Tovalo.Desktop;
 /// its windowing library cannot start, so a missing display must be found first.</summary>
 internal static class DisplayProbe
 {
+    static nint _connection;
+
     /// <summary>False, with the reason, when no window can be opened.</summary>
     public static unsafe bool CanOpenWindow(out string why)
     {
@@ -17,21 +19,17 @@ internal static class DisplayProbe
             why = "no display is set (the DISPLAY variable is empty)";
             return false;
         }
-        // without the X library the window cannot open either; raylib then says why itself
+        // without the X library the window cannot open either; raylib then says why itself.
+        // The library and the probe's connection both stay: unloading Xlib, or closing a connection just before the
+        // window opens its own (the GL driver may meet a reused handle with stale state), crashed the window's start.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true;
-        try
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)) return true;
+        _connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(null);
+        if (_connection == 0)
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-                return true;
-            var connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(null);
-            if (connection == 0)
-            {
-                why = $"the display '{display}' cannot be reached";
-                return false;
-            }
-            ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
-            return true;
+            why = $"the display '{display}' cannot be reached";
+            return false;
         }
-        finally { NativeLibrary.Free(x11); }
+        return true;
     }
 }
