@@ -86,8 +86,8 @@ public sealed class FrameRun : IDisposable
 
     public void Release() => Host.Pointer.Up();
 
-    /// <summary>An empty spot of the middle view: the floor under the items' row, no target there.</summary>
-    public Vector2 Nowhere => new(320, 1060);
+    /// <summary>An empty spot of the middle view, between the targets and the items: no target there.</summary>
+    public Vector2 Nowhere => new(320, 740);
 
     /// <summary>Picks the named content items up and waits until their copies have landed in the backpack.</summary>
     public void PickUp(params UiObject[] items)
