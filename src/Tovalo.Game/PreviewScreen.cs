@@ -80,7 +80,17 @@ public static class PreviewScreen
         }
         foreach (var (transName, time) in request.Moments)
         {
-            var t = comp.GetTransition(transName) ?? throw new ArgumentException($"{comp} has no transition '{transName}'");
+            // "n48.t0" is a transition of the embedded component n48 (a banner that pops in by itself)
+            var owner = comp;
+            var name = transName;
+            int dot = transName.LastIndexOf('.');
+            if (dot > 0)
+            {
+                owner = comp.GetChild(transName[..dot]) as UiComponent
+                    ?? throw new ArgumentException($"{comp} has no component child '{transName[..dot]}'");
+                name = transName[(dot + 1)..];
+            }
+            var t = owner.GetTransition(name) ?? throw new ArgumentException($"{owner} has no transition '{name}'");
             t.Seek(time);
         }
         // what is shown stays as it is: no autoplay, clip or tween moves on
