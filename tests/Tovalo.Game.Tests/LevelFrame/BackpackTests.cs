@@ -53,6 +53,24 @@ public class BackpackTests
         Assert.NotEqual("", notice.m_lblContent.Text);
     }
 
+    [Fact]
+    public void An_item_waiting_for_the_trashs_answer_still_counts_toward_the_four()
+    {
+        using var run = new FrameRun();
+        var c = run.Content;
+        run.PickUp(c.m_item, c.m_item2, c.m_item3, c.m_item4);
+        run.Drag(run.Copy("item"), run.Hud.m_comTrash);
+        var ask = run.OnRoot<UI_UIYesNo2>()!;
+        Assert.Equal(3, run.Backpack.Length);
+        // the question covers the level; a pick-up that came anyway would make a fifth once the answer is No
+        c.m_item5.OnClick.Call();
+        Assert.False(c.m_item5.IsDisposed);
+        run.Tap(run.OnRoot<UI_UIYes>()!.m_btnClose);
+        run.Tap(ask.m_btnNo);
+        run.Host.Advance(0.6);
+        Assert.Equal(["item2", "item3", "item4", "item"], run.Backpack);
+    }
+
     public enum Drop { Outside, OffTheScreen, TargetWithoutStep, TargetWithStep, TrashYes, TrashNo, DuringFlyBack, WhileAnotherStepRuns }
 
     [Theory]

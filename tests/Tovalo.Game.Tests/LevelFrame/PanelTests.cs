@@ -13,8 +13,8 @@ public class PanelTests
     {
         run.PickUp(run.Content.m_item2);
         run.Drag(run.Copy("item2"), run.Content.m_target);
-        // the label at 0.6 s, the panel 1 s later, the "+5" toast over it for 0.8 s more
-        run.Host.Advance(2.6);
+        // the label at 0.6 s, the panel 1 s later; its buttons take taps at once, the "+5" toast over it or not
+        run.Host.Advance(1.7);
         return run.OnRoot<UI_UIWin>("m_UI_UIWin") ?? throw new InvalidOperationException("no win panel");
     }
 
