@@ -21,7 +21,7 @@ public sealed class FrameRun : IDisposable
     readonly Action<LogLevel, string> _listen;
     readonly Action<string> _events;
 
-    public FrameRun(int level = 5, int startView = 1, int stamina = 50, bool fixtureEndings = true)
+    public FrameRun(int level = 5, int startView = 1, int stamina = 50, bool fixtureEndings = true, bool ads = false)
     {
         Language.ResetForNewRun();
         _listen = (l, t) => Logged.Add((l, t));
@@ -33,6 +33,8 @@ public sealed class FrameRun : IDisposable
         Game = new GameObject("GameController").AddComponent<GameController>();
         Data = new GameObject("DataController").AddComponent<DataController>();
         Data.InitGame(false, false);
+        // the facade alone, without the ad stack behind it: tests play the video's result themselves
+        if (ads) new GameObject("adController").AddComponent<adController>();
         Prefs.TiLiNum = stamina;
         if (fixtureEndings) Game.AchievementsJson = FixtureAssets.WithFixtureEndings(Game.AchievementsJson);
         Game.mLevelScenes = Game.mLevelScenesList.Single(r => r.Index == level.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -53,6 +55,7 @@ public sealed class FrameRun : IDisposable
     public T? OnRoot<T>(string? name = null) where T : UiObject =>
         Root.Children.OfType<T>().LastOrDefault(o => name == null || o.Name == name);
 
+    public int Infos(string text) => Logged.Count(l => l.Level == LogLevel.Info && l.Text == text);
     public bool Warned(string part) => Logged.Any(l => l.Level == LogLevel.Warning && l.Text.Contains(part, StringComparison.Ordinal));
     public bool Erred(string part) => Logged.Any(l => l.Level == LogLevel.Error && l.Text.Contains(part, StringComparison.Ordinal));
 

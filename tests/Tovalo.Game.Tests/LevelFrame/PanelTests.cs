@@ -251,9 +251,9 @@ public class PanelTests
     const string FixtureKey = Tovalo.LevelFixture.FixtureAssets.LevelKey;
 
     [Fact]
-    public void An_unlocked_hint_shows_at_once_and_a_locked_one_waits_for_its_video()
+    public void An_unlocked_hint_shows_at_once_and_a_locked_one_after_its_video()
     {
-        using var run = new FrameRun();
+        using var run = new FrameRun(ads: true);
         run.Data.setLevelTipsState(FixtureKey, 1);
         run.Tap(run.Hud.m_BtnQuestion);
         var panel = run.OnRoot<UI_UIQuestion>("UI_UIQuestion")!;
@@ -262,35 +262,103 @@ public class PanelTests
         Assert.Equal("djtishi1", run.Events.Last());
         Assert.Equal(1, run.Game.tipsIndex);
         Assert.False(run.Game.isTiliReward);
+        Assert.Null(adController.instance!.RewardCallBack);
         run.Host.Advance(0.1);
-        Assert.NotNull(run.OnRoot<UI_UIYes>());
+        var hint = run.OnRoot<UI_UIYes>()!;
+        Assert.Equal(run.Data.getLevelTip(FixtureKey, 1), hint.m_lblContent.Text);
+        run.Tap(hint.m_btnClose);
 
-        run.Frame.clickTips(2);
+        run.Tap(panel.m_btnTip02);
+        Assert.Equal("djtishi2", run.Events.Last());
         Assert.Equal(2, run.Game.tipsIndex);
         run.Host.Advance(0.1);
-        Assert.Single(run.Root.Children.OfType<UI_UIYes>());
-        Assert.Equal(1, run.Data.getLevelTipsState(FixtureKey));
+        Assert.Null(run.OnRoot<UI_UIYes>());
+        adController.instance.callback_video();
+        run.Host.Advance(0.1);
+        Assert.NotNull(run.OnRoot<UI_UIYes>());
+        Assert.Equal(2, run.Data.getLevelTipsState(FixtureKey));
+        // the panel follows: the skip opens
+        Assert.True(panel.m_btnTip03.Touchable);
     }
 
     [Theory]
-    [InlineData(5, 6)]
-    [InlineData(1, 2)]
-    public void The_skip_opens_the_next_level_and_leaves_without_a_charge_or_an_ending(int level, int next)
+    [InlineData(5, 6, false)]
+    [InlineData(1, 2, true)]
+    public void The_skip_after_its_video_opens_the_next_level_without_a_charge_or_an_ending(int level, int next, bool milestone)
     {
-        using var run = new FrameRun(level: level);
+        using var run = new FrameRun(level: level, ads: true);
         run.Data.setLevelTipsState(FixtureKey, 2);
         run.Tap(run.Hud.m_BtnQuestion);
         var panel = run.OnRoot<UI_UIQuestion>("UI_UIQuestion")!;
-        run.Frame.SkipLevel(panel);
+        run.Tap(panel.m_btnTip03);
+        Assert.Equal(0, run.Level.Disposed);
+        adController.instance!.callback_video();
         Assert.Contains("dygrcs" + next, run.Events);
         Assert.Equal(1, run.Data.getLevelState(next));
         Assert.Equal(50, run.Data.getTiLi());
         Assert.Equal(1, run.Level.Disposed);
         Assert.True(panel.IsDisposed);
         Assert.False(run.Data.getAchievementsState(Win));
-        // a video that comes back late finds the level left
-        run.Frame.SkipLevel(panel);
+        Assert.Equal(milestone ? 1 : 0, run.Infos("事件统计：stage1"));
+    }
+
+    [Fact]
+    public void A_skips_video_that_comes_back_after_the_level_was_left_does_nothing()
+    {
+        using var run = new FrameRun(ads: true);
+        run.Data.setLevelTipsState(FixtureKey, 2);
+        run.Tap(run.Hud.m_BtnQuestion);
+        var panel = run.OnRoot<UI_UIQuestion>("UI_UIQuestion")!;
+        run.Tap(panel.m_btnTip03);
+        run.Tap(panel.m_btnClose);
+        run.Tap(OpenPause(run).m_btnBack);
+        run.Events.Clear();
+        adController.instance!.callback_video();
         Assert.Equal(1, run.Level.Disposed);
+        Assert.Empty(run.Events);
+        Assert.Equal(4, run.Data.getLevelState(6));
+        Assert.True(run.Warned("after the level was left"));
+    }
+
+    public static readonly int LowDraw = Enumerable.Range(0, 1000).First(s => new Random(s).Next(0, 100) < 20);
+    public static readonly int HighDraw = Enumerable.Range(0, 1000).First(s => new Random(s).Next(0, 100) >= 20);
+
+    [Theory]
+    // level, a draw of 20 or more, a win (else a loss): an interstitial is asked for
+    [InlineData(1, true, true, false)]
+    [InlineData(2, true, false, false)]
+    [InlineData(3, true, true, true)]
+    [InlineData(3, false, true, false)]
+    [InlineData(3, true, false, true)]
+    [InlineData(40, true, true, true)]
+    public void From_level_3_on_an_ending_asks_for_an_interstitial_four_times_in_five(int level, bool high, bool win, bool asked)
+    {
+        using var run = new FrameRun(level: level, ads: true);
+        if (win)
+        {
+            run.PickUp(run.Content.m_item2);
+            run.Drag(run.Copy("item2"), run.Content.m_target);
+        }
+        else run.Tap(run.Content.m_door);
+        GameRandom.Seed(high ? HighDraw : LowDraw);
+        run.Host.Advance(0.7);
+        Assert.Equal(asked ? 1 : 0, run.Infos("request_intel"));
+    }
+
+    [Theory]
+    // level won, whether the level after it was open before, the milestone sent
+    [InlineData(1, false, "stage1")]
+    [InlineData(19, false, "stage20")]
+    [InlineData(19, true, null)]
+    [InlineData(39, false, "stage40")]
+    [InlineData(20, false, null)]
+    public void Winning_levels_1_19_and_39_for_the_first_time_sends_their_milestone(int level, bool nextOpen, string? milestone)
+    {
+        using var run = new FrameRun(level: level, ads: true);
+        if (nextOpen) run.Data.setLevelState(level + 1, 1);
+        WinLevel(run);
+        var sent = run.Logged.Where(l => l.Text.StartsWith("事件统计：stage", StringComparison.Ordinal)).Select(l => l.Text["事件统计：".Length..]);
+        Assert.Equal(milestone == null ? [] : [milestone], sent);
     }
 
     // ---- one ending per play, endings without records, leaving ------------------------------------
@@ -373,12 +441,15 @@ public class PanelTests
     [Fact]
     public void Leaving_takes_every_panel_of_the_level_off_the_root()
     {
-        using var run = new FrameRun();
+        using var run = new FrameRun(ads: true);
+        run.Data.setLevelTipsState(FixtureKey, 2);
         var lose = LoseLevel(run);
         run.Tap(lose.m_btnShowTips);
         var hints = run.OnRoot<UI_UIQuestion>("UI_UIQuestion")!;
-        run.Frame.SkipLevel(hints);
+        run.Tap(hints.m_btnTip03);
+        adController.instance!.callback_video();
         Assert.True(hints.IsDisposed);
         Assert.True(lose.IsDisposed);
+        Assert.Equal(1, run.Level.Disposed);
     }
 }

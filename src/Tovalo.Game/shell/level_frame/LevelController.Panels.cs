@@ -265,7 +265,7 @@ public sealed partial class LevelController
     }
 
     /// <summary>The skip, once its video succeeded: the next level opens without a charge or a recorded ending.</summary>
-    internal void SkipLevel(UI_UIQuestion panel)
+    void SkipLevel(UI_UIQuestion panel)
     {
         if (_left)
         {
