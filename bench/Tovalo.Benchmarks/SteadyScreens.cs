@@ -188,3 +188,46 @@ public static class SteadyFramesProbe
         }
     }
 }
+
+/// <summary>One save of each preference store with the player state of a running game: the engine's store after one
+/// value changed (what the autosave writes every 30 s), and the SDK's store with a changed and with an unchanged value.</summary>
+[MemoryDiagnoser]
+public class StoreSaveBenchmarks
+{
+    SteadyScreen _screen = null!;
+    readonly string[] _values = Enumerable.Range(0, 1024).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    int _next;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _screen = SteadyScreen.Open(SteadyScreen.Menu);
+        Tovalo.Game.Sdk.XPlayerPrefs.SetInt("APPSTART_TIMES", 1);
+        Tovalo.Game.Sdk.XPlayerPrefs.SetString("inst_interval", "120");
+        Tovalo.Game.Sdk.XPlayerPrefs.Save();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _screen.Dispose();
+
+    [Benchmark]
+    public void EngineStore()
+    {
+        PlayerPrefs.SetString("LifeTime", _values[_next++ & 1023]);
+        PlayerPrefs.Save();
+    }
+
+    [Benchmark]
+    public void SdkStoreChanged()
+    {
+        Tovalo.Game.Sdk.XPlayerPrefs.SetInt("APPSTART_TIMES", _next++ & 1023);
+        Tovalo.Game.Sdk.XPlayerPrefs.Save();
+    }
+
+    [Benchmark]
+    public void SdkStoreUnchanged()
+    {
+        Tovalo.Game.Sdk.XPlayerPrefs.SetInt("APPSTART_TIMES", 1);
+        Tovalo.Game.Sdk.XPlayerPrefs.Save();
+    }
+}

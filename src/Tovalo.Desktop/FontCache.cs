@@ -60,7 +60,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         return a;
     }
 
-    public Vector2 Measure(string text, string? font, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, string? font, float size)
     {
         float widest = 0, line = 0;
         int lines = 1;

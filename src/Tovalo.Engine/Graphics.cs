@@ -128,16 +128,17 @@ public sealed class DrawList
     public void PopClip() => Add(DrawKind.PopClip);
 }
 
-/// <summary>Measures text as the host will draw it.</summary>
+/// <summary>Measures text as the host will draw it. It takes a span, so a part of a text is measured without
+/// cutting it out.</summary>
 public interface ITextMeasurer
 {
-    Vector2 Measure(string text, string? font, float size);
+    Vector2 Measure(ReadOnlySpan<char> text, string? font, float size);
 }
 
 /// <summary>A deterministic stand-in for headless runs: CJK glyphs a full em wide, others about half.</summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
-    public Vector2 Measure(string text, string? font, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, string? font, float size)
     {
         float widest = 0, line = 0;
         int lines = 1;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -60,36 +61,44 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
+    // the file's bytes are written into one buffer kept from save to save, so an autosave allocates (nearly) nothing
+    readonly ArrayBufferWriter<byte> _image = new(4096);
+    Utf8JsonWriter? _writer;
+    string? _folder, _temporary;
+
     /// <summary>Writes when something changed: a temporary file, flushed, then renamed over the old one.</summary>
     public void Save()
     {
         if (!IsDirty) return;
-        var dir = System.IO.Path.GetDirectoryName(Path)!;
-        PrivateFiles.CreateDirectory(dir);
-        var tmp = Path + ".tmp";
-        using (var fs = PrivateFiles.OpenWrite(tmp, FileMode.Create))
+        _image.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_image, new JsonWriterOptions { Indented = true });
+        w.Reset(_image);
+        w.WriteStartObject();
+        w.WriteNumber("format", FormatVersion);
+        w.WriteStartArray("entries");
+        foreach (var key in _order)
         {
-            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+            var e = _values[key];
+            w.WriteStartObject();
+            w.WriteString("k", key);
+            switch (e.Kind)
             {
-                w.WriteStartObject();
-                w.WriteNumber("format", FormatVersion);
-                w.WriteStartArray("entries");
-                foreach (var key in _order)
-                {
-                    var e = _values[key];
-                    w.WriteStartObject();
-                    w.WriteString("k", key);
-                    switch (e.Kind)
-                    {
-                        case Kind.Int: w.WriteString("t", "int"); w.WriteNumber("v", e.I); break;
-                        case Kind.Float: w.WriteString("t", "float"); w.WriteNumber("v", e.F); break;
-                        default: w.WriteString("t", "string"); w.WriteString("v", e.S); break;
-                    }
-                    w.WriteEndObject();
-                }
-                w.WriteEndArray();
-                w.WriteEndObject();
+                case Kind.Int: w.WriteString("t", "int"); w.WriteNumber("v", e.I); break;
+                case Kind.Float: w.WriteString("t", "float"); w.WriteNumber("v", e.F); break;
+                default: w.WriteString("t", "string"); w.WriteString("v", e.S); break;
             }
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.Flush();
+
+        var dir = _folder ??= System.IO.Path.GetDirectoryName(Path)!;
+        if (!Directory.Exists(dir)) PrivateFiles.CreateDirectory(dir);
+        var tmp = _temporary ??= Path + ".tmp";
+        using (var fs = PrivateFiles.CreateUnbuffered(tmp))
+        {
+            fs.Write(_image.WrittenSpan);
             fs.Flush(flushToDisk: true);
         }
         File.Move(tmp, Path, overwrite: true);

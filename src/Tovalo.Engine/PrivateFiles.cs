@@ -14,6 +14,19 @@ public static class PrivateFiles
         else Directory.CreateDirectory(path, FolderMode);
     }
 
+    static readonly FileStreamOptions Unbuffered = NewUnbuffered();
+
+    static FileStreamOptions NewUnbuffered()
+    {
+        // no stream buffer: the callers write one whole image from memory
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode0600;
+        return options;
+    }
+
+    /// <summary>Creates or empties a private file to be written whole from memory, without a stream buffer.</summary>
+    public static FileStream CreateUnbuffered(string path) => new(path, Unbuffered);
+
     /// <summary>Opens a file for writing; a file it creates is private.</summary>
     public static FileStream OpenWrite(string path, FileMode mode, FileShare share = FileShare.None)
     {

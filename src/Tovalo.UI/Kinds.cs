@@ -61,8 +61,11 @@ public class UiTextField : UiObject
     TextAlign _align;
     TextVerticalAlign _vAlign;
     TextAutoSize _autoSize = TextAutoSize.Both;
-    string[] _lines = [];
+    // the laid-out lines and their widths, kept between layouts: a text that changes but keeps its lines'
+    // shape (a countdown, a counter) is laid out again without allocating
+    string?[] _lines = [];
     float[] _lineWidths = [];
+    int _lineCount;
     float _lineHeight;
     bool _relayouting;
 
@@ -75,15 +78,15 @@ public class UiTextField : UiObject
     public TextVerticalAlign VerticalAlign { get => _vAlign; set => _vAlign = value; }
     public TextAutoSize AutoSize { get => _autoSize; set { _autoSize = value; Relayout(); } }
 
-    public int LineCount => _lines.Length;
+    public int LineCount => _lineCount;
     /// <summary>The text's own size as laid out.</summary>
     public Vector2 TextSize
     {
         get
         {
             float w = 0;
-            foreach (var lw in _lineWidths) w = MathF.Max(w, lw);
-            return new Vector2(w, _lines.Length * _lineHeight);
+            for (int i = 0; i < _lineCount; i++) w = MathF.Max(w, _lineWidths[i]);
+            return new Vector2(w, _lineCount * _lineHeight);
         }
     }
 
@@ -112,22 +115,30 @@ public class UiTextField : UiObject
         var font = UiFonts.Resolve(_font);
         _lineHeight = measurer.Measure("Ag", font, _fontSize).Y;
         if (_lineHeight <= 0) _lineHeight = _fontSize * 1.25f;
-        var lines = new List<string>();
-        foreach (var para in _text.Split('\n'))
+        int before = _lineCount;
+        _lineCount = 0;
+        if (_text.Length > 0)
         {
-            if (_autoSize == TextAutoSize.Both || _w <= 0) lines.Add(para);
-            else Wrap(para, measurer, font, lines);
+            bool wraps = _autoSize != TextAutoSize.Both && _w > 0;
+            for (int start = 0; ;)
+            {
+                int end = _text.IndexOf('\n', start);
+                var para = _text.AsSpan(start, (end < 0 ? _text.Length : end) - start);
+                if (wraps) Wrap(para, measurer, font);
+                else AddLine(para);
+                if (end < 0) break;
+                start = end + 1;
+            }
         }
-        if (_text.Length == 0) lines.Clear();
-        _lines = lines.ToArray();
-        _lineWidths = new float[_lines.Length];
+        // lines no longer shown are let go
+        if (before > _lineCount) Array.Clear(_lines, _lineCount, before - _lineCount);
         float widest = 0;
-        for (int i = 0; i < _lines.Length; i++)
+        for (int i = 0; i < _lineCount; i++)
         {
-            _lineWidths[i] = _lines[i].Length == 0 ? 0 : measurer.Measure(_lines[i], font, _fontSize).X;
+            _lineWidths[i] = _lines[i]!.Length == 0 ? 0 : measurer.Measure(_lines[i], font, _fontSize).X;
             widest = MathF.Max(widest, _lineWidths[i]);
         }
-        float height = _lines.Length * _lineHeight;
+        float height = _lineCount * _lineHeight;
         _relayouting = true;
         try
         {
@@ -137,25 +148,39 @@ public class UiTextField : UiObject
         finally { _relayouting = false; }
     }
 
-    void Wrap(string para, ITextMeasurer m, string? font, List<string> lines)
+    /// <summary>The next line: the text itself when it is one line, else the string that line held before when it
+    /// reads the same, else a new one.</summary>
+    void AddLine(ReadOnlySpan<char> line)
     {
-        if (para.Length == 0 || m.Measure(para, font, _fontSize).X <= _w) { lines.Add(para); return; }
+        if (_lineCount == _lines.Length)
+        {
+            int size = Math.Max(1, _lines.Length * 2);
+            Array.Resize(ref _lines, size);
+            Array.Resize(ref _lineWidths, size);
+        }
+        ref var slot = ref _lines[_lineCount++];
+        if (line.Length == _text.Length) slot = _text;
+        else if (slot == null || !line.SequenceEqual(slot)) slot = line.Length == 0 ? "" : line.ToString();
+    }
+
+    void Wrap(ReadOnlySpan<char> para, ITextMeasurer m, string? font)
+    {
+        if (para.Length == 0 || m.Measure(para, font, _fontSize).X <= _w) { AddLine(para); return; }
         int start = 0, lastBreak = -1;
         for (int i = 0; i < para.Length; i++)
         {
             char ch = para[i];
             if (ch == ' ') lastBreak = i + 1;
             else if (i > start && CanBreakBefore(para, i)) lastBreak = i;
-            var candidate = para.Substring(start, i - start + 1);
-            if (m.Measure(candidate, font, _fontSize).X <= _w || i == start) continue;
+            if (m.Measure(para[start..(i + 1)], font, _fontSize).X <= _w || i == start) continue;
             int cut = lastBreak > start && lastBreak <= i ? lastBreak : i;
-            lines.Add(para.Substring(start, cut - start).TrimEnd());
+            AddLine(para[start..cut].TrimEnd());
             start = cut;
             while (start < para.Length && para[start] == ' ') start++;
             lastBreak = -1;
             i = start - 1;
         }
-        if (start < para.Length) lines.Add(para[start..]);
+        if (start < para.Length) AddLine(para[start..]);
     }
 
     // Chinese and Japanese lines may break between any two characters, but not before closing punctuation nor after
@@ -166,21 +191,21 @@ public class UiTextField : UiObject
     static bool BreaksAnywhere(char ch) =>
         ch >= 0x2E80 && ch is not (>= '\u1100' and <= '\u11FF') and not (>= '\u3130' and <= '\u318F') and not (>= '\uAC00' and <= '\uD7AF');
 
-    static bool CanBreakBefore(string para, int i) =>
+    static bool CanBreakBefore(ReadOnlySpan<char> para, int i) =>
         BreaksAnywhere(para[i]) && !NoLineStart.Contains(para[i]) && !NoLineEnd.Contains(para[i - 1]);
 
     internal override void Draw(DrawList list, in Matrix3x2 world, float alpha, bool grayed)
     {
-        if (_lines.Length == 0) return;
+        if (_lineCount == 0) return;
         var color = UiGraph.Shade(Color, alpha, grayed);
         if (color.A == 0) return;
-        float total = _lines.Length * _lineHeight;
+        float total = _lineCount * _lineHeight;
         float top = _vAlign switch { TextVerticalAlign.Middle => (_h - total) * 0.5f, TextVerticalAlign.Bottom => _h - total, _ => 0 };
         var b = DrawBox.From(world, 1, 1);
         string? font = UiFonts.Resolve(_font);
-        for (int i = 0; i < _lines.Length; i++)
+        for (int i = 0; i < _lineCount; i++)
         {
-            if (_lines[i].Length == 0) continue;
+            if (_lines[i]!.Length == 0) continue;
             float left = _align switch { TextAlign.Center => (_w - _lineWidths[i]) * 0.5f, TextAlign.Right => _w - _lineWidths[i], _ => 0 };
             var p = Vector2.Transform(new Vector2(left, top + i * _lineHeight), world);
             ref var c = ref list.Add(DrawKind.Text);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -22,6 +23,17 @@ public static class FrameworkUtils
 
     public static string JsonSerialize(object? inputClass, bool isIntend) =>
         inputClass == null ? "null" : JsonSerializer.Serialize(inputClass, inputClass.GetType(), isIntend ? Indented : OneLine);
+
+    /// <summary>A writer of the one-line form as UTF-8, to be reset and reused.</summary>
+    public static Utf8JsonWriter NewOneLineWriter(IBufferWriter<byte> into) => new(into, new JsonWriterOptions { Encoder = OneLine.Encoder });
+
+    /// <summary>The one-line form into a writer of <see cref="NewOneLineWriter"/>: the UTF-8 bytes of that text, without
+    /// the text.</summary>
+    public static void JsonSerialize(Utf8JsonWriter writer, object inputClass)
+    {
+        JsonSerializer.Serialize(writer, inputClass, inputClass.GetType(), OneLine);
+        writer.Flush();
+    }
 
     /// <summary>The text null, or no text at all, gives absent; errors are not caught.</summary>
     public static T? JsonDeserialize<T>(string json)

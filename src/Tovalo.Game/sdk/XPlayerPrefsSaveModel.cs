@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tovalo.Engine;
 
@@ -30,6 +32,10 @@ public sealed class XPlayerPrefsSaveModel
 
     // the bytes last written, so "already written" never rests on a checksum alone
     byte[]? writtenImage;
+    // the payload and the image are made in buffers kept from save to save: a save with nothing new allocates nothing
+    ArrayBufferWriter<byte>? _payload;
+    Utf8JsonWriter? _writer;
+    byte[] _image = [];
 
     const string NoBackup = "JTdCJTdE";
     const int HeaderSize = 16;
@@ -126,16 +132,21 @@ public sealed class XPlayerPrefsSaveModel
         inFSWrite = true;
         try
         {
-            var payload = Encoding.UTF8.GetBytes(FrameworkUtils.JsonSerialize(this, false));
+            var buffer = _payload ??= new ArrayBufferWriter<byte>(512);
+            buffer.ResetWrittenCount();
+            var w = _writer ??= FrameworkUtils.NewOneLineWriter(buffer);
+            w.Reset(buffer);
+            FrameworkUtils.JsonSerialize(w, this);
+            var payload = buffer.WrittenSpan;
             int crc = unchecked((int)Crc32.Compute(payload));
-            var image = BuildImage(crc, payload);
-            if (crc == lastCrc && writtenImage != null && image.AsSpan().SequenceEqual(writtenImage))
+            var image = BuildImage(crc, payload, ref _image);
+            if (crc == lastCrc && writtenImage != null && image.SequenceEqual(writtenImage))
             {
                 inFSWrite = false;
                 onComplete?.Invoke();
                 return;
             }
-            chunkdata = image;
+            chunkdata = image.ToArray();
             PrivateFiles.CreateDirectory(savePath);
             // backup first: a file torn by a crash is recovered from it at the next start
             PlayerPrefs.SetString(saveName + BK_SUFFIX, EncodeBase64(chunkdata));
@@ -225,14 +236,17 @@ public sealed class XPlayerPrefsSaveModel
         return ImageState.Good;
     }
 
-    static byte[] BuildImage(int crc, byte[] payload)
+    /// <summary>The image in the buffer given (grown when short); the span is valid until the next build.</summary>
+    static ReadOnlySpan<byte> BuildImage(int crc, ReadOnlySpan<byte> payload, ref byte[] buffer)
     {
-        var image = new byte[HeaderSize + payload.Length];
+        int length = HeaderSize + payload.Length;
+        if (buffer.Length < length) buffer = new byte[Math.Max(length, buffer.Length * 2)];
+        var image = buffer.AsSpan(0, length);
         "SAVE"u8.CopyTo(image);
-        "DATA"u8.CopyTo(image.AsSpan(4));
-        BinaryPrimitives.WriteInt32LittleEndian(image.AsSpan(8), crc);
-        BinaryPrimitives.WriteInt32LittleEndian(image.AsSpan(12), payload.Length);
-        payload.CopyTo(image.AsSpan(HeaderSize));
+        "DATA"u8.CopyTo(image[4..]);
+        BinaryPrimitives.WriteInt32LittleEndian(image[8..], crc);
+        BinaryPrimitives.WriteInt32LittleEndian(image[12..], payload.Length);
+        payload.CopyTo(image[HeaderSize..]);
         return image;
     }
 
@@ -241,7 +255,7 @@ public sealed class XPlayerPrefsSaveModel
         var tmp = file + ".tmp";
         try
         {
-            using (var fs = PrivateFiles.OpenWrite(tmp, FileMode.Create))
+            using (var fs = PrivateFiles.CreateUnbuffered(tmp))
             {
                 fs.Write(image);
                 fs.Flush(flushToDisk: true);

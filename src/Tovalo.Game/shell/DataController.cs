@@ -19,6 +19,8 @@ public sealed class DataController : Component
     public bool isBack;
 
     bool _loopRunning;
+    // the loop's one wait, awaited again every second: a tick allocates nothing
+    readonly RealtimeDelay _second = new();
 
     protected override void Awake()
     {
@@ -104,7 +106,7 @@ public sealed class DataController : Component
         {
             try { Step(); }
             catch (Exception e) { Log.Exception(e, "stamina step"); }
-            await MainThread.DelayRealtime(1.0);
+            await _second.Wait(1.0);
             try { ActionOneSecondPassed?.Invoke(); }
             catch (Exception e) { Log.Exception(e, "one-second callback"); }
         }

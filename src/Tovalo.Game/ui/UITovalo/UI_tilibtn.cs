@@ -10,6 +10,7 @@ public partial class UI_tilibtn
 {
     const int MaxCachedTime = 3600;
     static readonly string?[] TimeTexts = new string?[MaxCachedTime + 1];
+    static readonly string?[] CountTexts = new string?[DataController.MaxTiLi + 1];
 
     /// <summary>Takes the two stamina slots (the widget initialised last gets the updates) and shows the count.</summary>
     public void Init()
@@ -29,8 +30,17 @@ public partial class UI_tilibtn
     public void ProcessTiLiChanged()
     {
         if (IsDisposed || DataController.inst is not { } data) return;
-        m_n16.Text = data.getTiLi().ToString(CultureInfo.InvariantCulture) + "/100";
+        m_n16.Text = GetCount(data.getTiLi());
     }
+
+    /// <summary>The stamina over 100, as in 35/100; the texts of 0 to 100 are kept, as the countdown's are.</summary>
+    static string GetCount(int tili)
+    {
+        if (tili is >= 0 and <= DataController.MaxTiLi) return CountTexts[tili] ??= FormatCount(tili);
+        return FormatCount(tili);
+    }
+
+    static string FormatCount(int tili) => tili.ToString(CultureInfo.InvariantCulture) + "/100";
 
     public void ProcessSecondPassed()
     {
