@@ -76,13 +76,15 @@ public abstract class GuiElement : Component
         }
     }
 
-    /// <summary>One line or several, measured once per distinct text and size.</summary>
+    /// <summary>One line or several, measured once per distinct text and size. The line buffers are kept, so a
+    /// changing one-line text (a countdown) is measured again without allocating.</summary>
     private protected sealed class TextLayout
     {
         string? _text, _font;
         float _size;
-        public string[] Lines = [];
-        public float[] Widths = [];
+        string?[] _lines = [];
+        float[] _widths = [];
+        int _count;
         public float LineHeight;
 
         public void Update(string text, string? font, float size)
@@ -92,22 +94,39 @@ public abstract class GuiElement : Component
             _font = font;
             _size = size;
             var m = EngineRuntime.Current.TextMeasurer;
-            Lines = text.Length == 0 ? [] : text.Split('\n');
-            Widths = new float[Lines.Length];
-            for (int i = 0; i < Lines.Length; i++) Widths[i] = Lines[i].Length == 0 ? 0 : m.Measure(Lines[i], font, size).X;
+            int before = _count;
+            _count = 0;
+            for (int start = 0; text.Length > 0;)
+            {
+                int end = text.IndexOf('\n', start);
+                var line = text.AsSpan(start, (end < 0 ? text.Length : end) - start);
+                if (_count == _lines.Length)
+                {
+                    Array.Resize(ref _lines, Math.Max(1, _count * 2));
+                    Array.Resize(ref _widths, _lines.Length);
+                }
+                ref var slot = ref _lines[_count];
+                if (line.Length == text.Length) slot = text;
+                else if (slot == null || !line.SequenceEqual(slot)) slot = line.ToString();
+                _widths[_count++] = line.Length == 0 ? 0 : m.Measure(line, font, size).X;
+                if (end < 0) break;
+                start = end + 1;
+            }
+            if (before > _count) Array.Clear(_lines, _count, before - _count);
             LineHeight = m.Measure("Ag", font, size).Y;
         }
 
         public void Draw(DrawList list, string? font, float size, Rgba color, float bx, float by, float bw, float bh, GuiAlign align, GuiVerticalAlign vAlign)
         {
             if (color.A == 0) return;
-            float total = Lines.Length * LineHeight;
+            float total = _count * LineHeight;
             float top = vAlign switch { GuiVerticalAlign.Middle => by + (bh - total) / 2, GuiVerticalAlign.Bottom => by + bh - total, _ => by };
-            for (int i = 0; i < Lines.Length; i++)
+            for (int i = 0; i < _count; i++)
             {
-                if (Lines[i].Length == 0) continue;
-                float left = align switch { GuiAlign.Center => bx + (bw - Widths[i]) / 2, GuiAlign.Right => bx + bw - Widths[i], _ => bx };
-                list.Text(Lines[i], font, size, left, top + i * LineHeight, color);
+                var line = _lines[i]!;
+                if (line.Length == 0) continue;
+                float left = align switch { GuiAlign.Center => bx + (bw - _widths[i]) / 2, GuiAlign.Right => bx + bw - _widths[i], _ => bx };
+                list.Text(line, font, size, left, top + i * LineHeight, color);
             }
         }
     }

@@ -69,6 +69,33 @@ public class GuiTests : IDisposable
     }
 
     [Fact]
+    public void A_text_that_changes_draws_its_new_lines_and_a_countdown_draws_without_allocating()
+    {
+        using var host = new HeadlessHost(assetsRoot: _assets.Root);
+        var go = new GameObject("comic");
+        go.AddComponent<GuiCanvas>();
+        var text = go.AddComponent<GuiText>();
+        (text.x, text.y, text.width, text.height, text.fontSize) = (0, 0, 300, 200, 20);
+        string Drawn()
+        {
+            host.Frame();
+            return string.Join("|", host.Runtime.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => $"{c.Text}@{c.Y}"));
+        }
+        foreach (var (shown, expected) in new[] { ("3\nskip", "3@0|skip@25"), ("2\nskip", "2@0|skip@25"), ("a\n\nb", "a@0|b@50"), ("1", "1@0"), ("", "") })
+        {
+            text.text = shown;
+            Assert.Equal(expected, Drawn());
+        }
+
+        string[] seconds = ["5", "4", "3", "2", "1", "0"];
+        foreach (var s in seconds) { text.text = s; host.Frame(); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+            foreach (var s in seconds) { text.text = s; host.Frame(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    [Fact]
     public void A_button_takes_the_touches_that_land_on_it_and_clicks_on_a_release_inside()
     {
         using var host = new HeadlessHost(assetsRoot: _assets.Root);

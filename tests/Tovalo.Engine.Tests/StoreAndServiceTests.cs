@@ -55,6 +55,34 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Each_save_writes_exactly_its_own_file_after_a_longer_one_and_into_a_folder_made_again()
+    {
+        var s = new PreferenceStore(FilePath);
+        s.SetString("long", new string('x', 10_000));
+        s.SetInt("n", 1);
+        s.Save();
+        s.SetString("long", "狗");
+        s.SetFloat("f", 0.5f);
+        s.Save();
+        var nl = Environment.NewLine;
+        Assert.Equal(
+            "{" + nl + "  \"format\": 1," + nl + "  \"entries\": [" + nl
+            + "    {" + nl + "      \"k\": \"long\"," + nl + "      \"t\": \"string\"," + nl + "      \"v\": \"\\u72D7\"" + nl + "    }," + nl
+            + "    {" + nl + "      \"k\": \"n\"," + nl + "      \"t\": \"int\"," + nl + "      \"v\": 1" + nl + "    }," + nl
+            + "    {" + nl + "      \"k\": \"f\"," + nl + "      \"t\": \"float\"," + nl + "      \"v\": 0.5" + nl + "    }" + nl
+            + "  ]" + nl + "}",
+            File.ReadAllText(FilePath));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+
+        // the player removed the folder while the game ran
+        Directory.Delete(_dir, true);
+        s.SetInt("n", 2);
+        s.Save();
+        Assert.Equal(2, new PreferenceStore(FilePath).GetInt("n"));
+        Assert.Equal("狗", new PreferenceStore(FilePath).GetString("long"));
+    }
+
+    [Fact]
     public void A_crash_before_the_rename_leaves_the_old_file_whole()
     {
         var s = new PreferenceStore(FilePath);

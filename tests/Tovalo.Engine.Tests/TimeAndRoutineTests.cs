@@ -182,6 +182,49 @@ public class MainThreadTests
     }
 
     [Fact]
+    public void A_reused_realtime_delay_resumes_in_the_frames_a_task_delay_would_and_allocates_nothing_once_running()
+    {
+        using var host = new HeadlessHost();
+        // a step that does not divide the second: each wait counts from the frame it was asked in
+        host.Step = 0.37;
+        Time.TimeScale = 0;
+        var delay = new RealtimeDelay();
+        var reused = new List<long>(1024);
+        var byTask = new List<long>(1024);
+        bool taskLoop = true;
+        async void Reused()
+        {
+            while (true)
+            {
+                await delay.Wait(1);
+                reused.Add(Time.FrameCount);
+            }
+        }
+        async void ByTask()
+        {
+            while (taskLoop)
+            {
+                await MainThread.DelayRealtime(1);
+                byTask.Add(Time.FrameCount);
+            }
+        }
+        Reused();
+        ByTask();
+        host.Advance(30);
+        Assert.InRange(reused.Count, 20, 30);
+        Assert.Equal(byTask, reused);
+        Assert.Throws<InvalidOperationException>(() => delay.Wait(1));
+
+        taskLoop = false;
+        host.Advance(2);
+        int before = reused.Count;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.Advance(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.True(reused.Count - before >= 40);
+    }
+
+    [Fact]
     public void A_throwing_task_is_logged_and_the_rest_of_the_queue_runs()
     {
         using var host = new HeadlessHost();

@@ -93,6 +93,58 @@ public class KindTests : UiTest
         Assert.Equal(500 + 100 - 25, cmd.Y, 3);
     }
 
+    [Fact]
+    public void A_text_set_again_and_again_lays_out_as_a_new_one_would_and_a_countdown_allocates_nothing()
+    {
+        string[] texts = ["one two three four", "一二三四五，六", "a\n\nb", "", "x", "one two three four five six seven", "a\nb\nc", "a\nb", "一二三四五六七", "a\n"];
+        foreach (var auto in new[] { TextAutoSize.Both, TextAutoSize.Height, TextAutoSize.None })
+        {
+            var reused = Field(auto);
+            foreach (var text in texts.Concat(texts.Reverse()))
+            {
+                reused.Text = text;
+                var fresh = Field(auto);
+                // through one layout first, as the empty text lays out nothing on a new field
+                fresh.Text = "?";
+                fresh.Text = text;
+                Assert.Equal(Drawn(fresh), Drawn(reused));
+                Assert.Equal(fresh.LineCount, reused.LineCount);
+                Assert.Equal(fresh.Size, reused.Size);
+                Assert.Equal(fresh.TextSize, reused.TextSize);
+            }
+        }
+
+        // the texts come from the caller's own cache, as the stamina widget's do
+        string[] countdown = [.. Enumerable.Range(0, 60).Select(s => $"04:{s:00}"), "9/100", "10/100", "100/100"];
+        var shown = Field(TextAutoSize.Both);
+        var list = new DrawList();
+        foreach (var t in countdown) shown.Text = t;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+            foreach (var t in countdown)
+            {
+                shown.Text = t;
+                list.Clear();
+                shown.Draw(list, Matrix3x2.Identity, 1, false);
+            }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal("100/100", list.Commands[0].Text);
+    }
+
+    static UiTextField Field(TextAutoSize auto)
+    {
+        var t = new UiTextField { AutoSize = auto, FontSize = 20 };
+        t.SetSize(100, 40);
+        return t;
+    }
+
+    static string Drawn(UiTextField t)
+    {
+        var list = new DrawList();
+        t.Draw(list, Matrix3x2.Identity, 1, false);
+        return string.Join("|", list.Commands.ToArray().Select(c => $"{c.Text}@{c.X},{c.Y}"));
+    }
+
     // the headless measurer gives a CJK character one em: five fit a line of 100 at size 20
     [Theory]
     [InlineData("一二三四五，六", "一二三四|五，六")]

@@ -183,6 +183,25 @@ public class XPlayerPrefsTests : SdkTestBase
     }
 
     [Fact]
+    public void A_save_after_a_longer_one_writes_exactly_its_own_image_and_backup()
+    {
+        XPlayerPrefs.SetString("long", new string('狗', 3000));
+        XPlayerPrefs.Save();
+        XPlayerPrefs.DeleteKey("long");
+        XPlayerPrefs.SetInt("APPSTART_TIMES", 4);
+        XPlayerPrefs.Save();
+
+        var image = File.ReadAllBytes(FilePath);
+        Assert.Equal(
+            """{"strPool":{},"floatPool":{},"intPool":{"APPSTART_TIMES":{"Key":"APPSTART_TIMES","Value":4}},"boolPool":{},"vector2Pool":{},"vector3Pool":{},"IsLoaded":false}""",
+            Payload(image));
+        Assert.Equal(image.Length - 16, BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(12)));
+        Assert.Equal(unchecked((int)Crc32.Compute(image.AsSpan(16))), BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(8)));
+        Assert.Equal(Convert.ToBase64String(image), PlayerPrefs.GetString(BackupKey));
+        Assert.Equal(image, XPlayerPrefs.saveModel!.chunkdata);
+    }
+
+    [Fact]
     public void A_failed_write_leaves_the_old_file_whole_and_the_next_save_writes_again()
     {
         XPlayerPrefs.SetInt("a", 1);

@@ -100,6 +100,60 @@ public class PlayerDataTests
     }
 
     [Fact]
+    public void The_one_second_loop_ticks_where_a_task_delay_would_calls_back_before_its_step_and_a_tick_allocates_nothing()
+    {
+        using var run = new ShellRun(awardTime: 5);
+        // real time at time scale 0, on a step that does not divide the second
+        run.Host.Step = 0.37;
+        Time.TimeScale = 0;
+        run.Data.InitGame(false, false);
+        Prefs.TiLiNum = 10;
+        var ticks = new List<long>(4096);
+        var byTask = new List<long>(4096);
+        var order = new List<string>();
+        bool taskLoop = true;
+        async void ByTask()
+        {
+            while (taskLoop)
+            {
+                await MainThread.DelayRealtime(1.0);
+                byTask.Add(Time.FrameCount);
+            }
+        }
+        ByTask();
+        run.Data.ActionOneSecondPassed = () =>
+        {
+            ticks.Add(Time.FrameCount);
+            order.Add("second " + run.Data.awardTime);
+        };
+        run.Data.ActionTiLiChanged = () => order.Add("stamina " + run.Data.getTiLi());
+        run.Host.Advance(12);
+        Assert.Equal(byTask, ticks);
+        // each callback sees the countdown before its second's step; the step that reaches the period refills
+        Assert.Equal(["second 4", "second 3", "second 2", "stamina 15", "second 5", "second 4"], order.Take(6));
+
+        taskLoop = false;
+        int seconds = 0;
+        run.Data.ActionOneSecondPassed = () => seconds++;
+        run.Data.ActionTiLiChanged = null;
+        // a refill at full stamina changes nothing
+        Prefs.TiLiNum = 100;
+        run.Host.Advance(2);
+        // only the frames whose step stores the life time (every 30 s) allocate: its text and the autosave
+        var allocating = new long[256];
+        int n = 0;
+        for (int frame = 0; frame < 90 * 3; frame++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Frame();
+            if (GC.GetAllocatedBytesForCurrentThread() != bytes) allocating[n++] = run.Data.lifeTime;
+        }
+        Assert.True(seconds >= 80);
+        Assert.InRange(n, 1, 4);
+        Assert.All(allocating.Take(n), lifeTime => Assert.Equal(0, lifeTime % 30));
+    }
+
+    [Fact]
     public void A_refill_period_below_one_is_taken_as_one_so_the_countdown_never_goes_negative()
     {
         var assets = Path.Combine(Path.GetTempPath(), "tovalo-shell-" + Guid.NewGuid().ToString("N"));
