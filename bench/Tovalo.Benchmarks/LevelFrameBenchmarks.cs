@@ -31,6 +31,8 @@ public abstract class LevelFrameBench
     public void Cleanup()
     {
         Host.Dispose();
+        // the run may end mid-drag; the next run in this process gets its own agent, as after a scene change
+        DragAndDropManager.inst = null;
         Language.ResetForNewRun();
     }
 }

@@ -30,12 +30,17 @@ public sealed class SteadyScreen : IDisposable
     /// <summary>One frame of the screen (a drag frame moves the finger first, as a drag does).</summary>
     public void Frame() => _frame();
 
-    public static SteadyScreen Open(string name) => name switch
+    public static SteadyScreen Open(string name)
     {
-        Menu or Achievements => OpenMenu(name == Achievements),
-        Drag or Transition => OpenLevel(name == Drag),
-        _ => throw new ArgumentException($"no screen '{name}'", nameof(name)),
-    };
+        // a drag agent left over from an earlier run in this process (a scene change clears it in the game)
+        DragAndDropManager.inst = null;
+        return name switch
+        {
+            Menu or Achievements => OpenMenu(name == Achievements),
+            Drag or Transition => OpenLevel(name == Drag),
+            _ => throw new ArgumentException($"no screen '{name}'", nameof(name)),
+        };
+    }
 
     static SteadyScreen OpenMenu(bool achievements)
     {
@@ -121,6 +126,7 @@ public sealed class SteadyScreen : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        DragAndDropManager.inst = null;
         Language.ResetForNewRun();
     }
 }
