@@ -1,3 +1,5 @@
+using Tovalo.Format;
+
 namespace Tovalo.UI;
 
 /// <summary>A bound field expects the child at this index to have this name and kind ("image", "text", "graph", "group",
@@ -106,37 +108,49 @@ public static class PackageChecker
             ctx.Add(p, path, $"{url}: package '{target.Name}' has no item '{iid}'");
     }
 
+    /// <summary>The path of each child as the loader names it: by name when unique, else by index.</summary>
+    internal static string[] ChildPaths(ComponentDef c)
+    {
+        var labels = FormatWalker.Labels(c.Children.Select(ch => (string?)ch.Name).ToArray());
+        for (int i = 0; i < labels.Length; i++) labels[i] = $"components[{c.Name}].children{labels[i]}";
+        return labels;
+    }
+
     static void CheckReferences(PackageDef p, Ctx ctx)
     {
         foreach (var c in p.Components)
         {
             string cp = $"components[{c.Name}]";
+            var childPaths = ChildPaths(c);
             for (int i = 0; i < c.Children.Length; i++)
             {
                 var ch = c.Children[i];
-                string path = $"{cp}.children[{i}]";
+                string path = childPaths[i];
                 if (ch.Kind == ChildKind.Component && ch.Src != null && ch.Src.StartsWith(UiPackage.UrlPrefix, StringComparison.Ordinal))
                     Resolve(p, ch.Src, path + ".src", ctx);
                 if (ch.Kind == ChildKind.List)
                 {
                     if (ch.DefaultItem != null && ch.DefaultItem.StartsWith(UiPackage.UrlPrefix, StringComparison.Ordinal)) Resolve(p, ch.DefaultItem, path + ".defaultItem", ctx);
+                    var itemLabels = FormatWalker.Labels(ch.Items.Select(it => it.Name).ToArray());
                     for (int k = 0; k < ch.Items.Length; k++)
                     {
                         var it = ch.Items[k];
-                        if (it.Src != null && it.Src.StartsWith(UiPackage.UrlPrefix, StringComparison.Ordinal)) Resolve(p, it.Src, $"{path}.items[{k}].src", ctx);
-                        CheckItemUrl(p, it.Icon, $"{path}.items[{k}].icon", ctx);
+                        var ip = path + ".items" + itemLabels[k];
+                        if (it.Src != null && it.Src.StartsWith(UiPackage.UrlPrefix, StringComparison.Ordinal)) Resolve(p, it.Src, ip + ".src", ctx);
+                        CheckItemUrl(p, it.Icon, ip + ".icon", ctx);
                     }
                 }
                 CheckItemUrl(p, ch.Url, path + ".url", ctx);
                 CheckItemUrl(p, ch.Icon, path + ".icon", ctx);
-                foreach (var g in ch.Gears)
-                    if (g.Kind == GearKind.Icon)
-                        foreach (var v in g.Values.Values) CheckItemUrl(p, v.S, path + ".gears", ctx);
+                for (int g = 0; g < ch.Gears.Length; g++)
+                    if (ch.Gears[g].Kind == GearKind.Icon)
+                        foreach (var (page, v) in ch.Gears[g].Values) CheckItemUrl(p, v.S, ch.GearPaths[g] + ".values." + page, ctx);
             }
             foreach (var t in c.Transitions)
                 for (int i = 0; i < t.Tracks.Length; i++)
                     if (t.Tracks[i].Property == TrackProperty.Icon)
-                        foreach (var k in t.Tracks[i].Keys) CheckItemUrl(p, k.S, $"{cp}.transitions[{t.Name}].tracks[{i}]", ctx);
+                        for (int k = 0; k < t.Tracks[i].Keys.Length; k++)
+                            CheckItemUrl(p, t.Tracks[i].Keys[k].S, $"{cp}.transitions[{t.Name}].tracks[{i}].keys[{k}].value", ctx);
         }
     }
 
@@ -164,24 +178,24 @@ public static class PackageChecker
         foreach (var x in e.Controllers)
         {
             if (Find(x.Package, x.Component, out var pkg, true) is not { } c) continue;
-            var path = $"components[{c.Name}].controllers[{x.Index}]";
-            if (x.Index >= c.Controllers.Length) ctx.Add(pkg!, path, $"controller '{x.Name}' is missing");
-            else if (c.Controllers[x.Index].Name != x.Name) ctx.Add(pkg!, path + ".name", $"is '{c.Controllers[x.Index].Name}', bound as '{x.Name}'");
+            if (x.Index >= c.Controllers.Length) ctx.Add(pkg!, $"components[{c.Name}].controllers[{x.Index}]", $"controller '{x.Name}' is missing");
+            else if (c.Controllers[x.Index].Name != x.Name)
+                ctx.Add(pkg!, $"components[{c.Name}].controllers[{c.Controllers[x.Index].Name}].name", $"is '{c.Controllers[x.Index].Name}' at index {x.Index}, bound as '{x.Name}'");
         }
         foreach (var x in e.Transitions)
         {
             if (Find(x.Package, x.Component, out var pkg, true) is not { } c) continue;
-            var path = $"components[{c.Name}].transitions[{x.Index}]";
-            if (x.Index >= c.Transitions.Length) ctx.Add(pkg!, path, $"transition '{x.Name}' is missing");
-            else if (c.Transitions[x.Index].Name != x.Name) ctx.Add(pkg!, path + ".name", $"is '{c.Transitions[x.Index].Name}', bound as '{x.Name}'");
+            if (x.Index >= c.Transitions.Length) ctx.Add(pkg!, $"components[{c.Name}].transitions[{x.Index}]", $"transition '{x.Name}' is missing");
+            else if (c.Transitions[x.Index].Name != x.Name)
+                ctx.Add(pkg!, $"components[{c.Name}].transitions[{c.Transitions[x.Index].Name}].name", $"is '{c.Transitions[x.Index].Name}' at index {x.Index}, bound as '{x.Name}'");
         }
         foreach (var x in e.Children)
         {
             if (Find(x.Package, x.Component, out var pkg, true) is not { } c) continue;
-            var path = $"components[{c.Name}].children[{x.Index}]";
-            if (x.Index >= c.Children.Length) { ctx.Add(pkg!, path, $"child '{x.Name}' is missing"); continue; }
+            if (x.Index >= c.Children.Length) { ctx.Add(pkg!, $"components[{c.Name}].children[{x.Index}]", $"child '{x.Name}' is missing"); continue; }
             var ch = c.Children[x.Index];
-            if (ch.Name != x.Name) ctx.Add(pkg!, path + ".name", $"is '{ch.Name}', bound as '{x.Name}'");
+            var path = ChildPaths(c)[x.Index];
+            if (ch.Name != x.Name) ctx.Add(pkg!, path + ".name", $"is '{ch.Name}' at index {x.Index}, bound as '{x.Name}'");
             var kind = KindName(ch.Kind);
             if (kind != x.Kind) { ctx.Add(pkg!, path + ".kind", $"is '{kind}', bound as '{x.Kind}'"); continue; }
             if (x.Embeds != null && ch.Src != null && Resolve(pkg!, ch.Src, path + ".src", ctx) is { } inner && inner.Name != x.Embeds)
@@ -201,8 +215,8 @@ public static class PackageChecker
         {
             if (Find(x.Package, x.Component, out var pkg, false) is not { } c) continue;
             int index = System.Array.FindIndex(c.Children, ch => ch.Name == x.Child);
-            var path = $"components[{c.Name}].children[{(index < 0 ? x.Child : index.ToString(System.Globalization.CultureInfo.InvariantCulture))}]";
             if (index < 0) { ctx.Add(pkg!, $"components[{c.Name}].children", $"no drop target child '{x.Child}'"); continue; }
+            var path = ChildPaths(c)[index];
             var ch = c.Children[index];
             if (ch.Kind != ChildKind.Component || ch.Src == null) { ctx.Add(pkg!, path + ".kind", "a drop target must be a component"); continue; }
             if (Resolve(pkg!, ch.Src, path + ".src", ctx) is not { } inner) continue;
