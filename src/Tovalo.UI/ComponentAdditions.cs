@@ -44,8 +44,11 @@ public static class ComponentEx
 {
     public const string SelectedTransition = "selected";
 
-    public static void stateBangdingClicked(UiComponent comp, Action? onClicked) =>
+    public static void stateBangdingClicked(UiComponent comp, Action? onClicked)
+    {
+        UiUsage.TapTarget(comp);
         comp.OnClick.Add(() => onClicked?.Invoke());
+    }
 
     /// <summary>A two-page switch on the controller "c1": page 1 turns it off, any other page on.</summary>
     public static void stateBangdingSwitched(UiComponent comp, Action<bool>? onSwitch) =>
@@ -68,6 +71,7 @@ public static class ComponentEx
     /// <summary>A drop target: its "selected" transition loops while a dragged item is over it; a drop calls back.</summary>
     public static void stateBangdingSelected(UiComponent comp, Action<string, string>? onDropOn)
     {
+        UiUsage.DropTarget(comp);
         comp.OnDragMove.Add(() =>
         {
             var t = comp.GetTransition(SelectedTransition);

@@ -10,11 +10,18 @@ public sealed record ExpectedController(string Package, string Component, int In
 
 public sealed record ExpectedTransition(string Package, string Component, int Index, string Name);
 
-/// <summary>Labels that code hooks on a transition.</summary>
-public sealed record ExpectedLabels(string Package, string Component, string Transition, IReadOnlyList<string> Labels);
+/// <summary>Labels that code hooks on a transition. <c>Request</c> says who asked, for the message.</summary>
+public sealed record ExpectedLabels(string Package, string Component, string Transition, IReadOnlyList<string> Labels, string? Request = null);
 
-/// <summary>A child wired as a drop target: the component it embeds needs a transition named "selected".</summary>
-public sealed record ExpectedDropTarget(string Package, string Component, string Child);
+/// <summary>A page that code selects, by name (Page) or by index (Page null).</summary>
+public sealed record ExpectedPage(string Package, string Component, string Controller, string? Page, int Index = -1, string? Request = null);
+
+/// <summary>A child wired as a drop target: the component it embeds needs a transition named "selected". An empty
+/// Child names the component itself.</summary>
+public sealed record ExpectedDropTarget(string Package, string Component, string Child, string? Request = null);
+
+/// <summary>A child wired as a tap target: it must exist and be a component.</summary>
+public sealed record ExpectedTapTarget(string Package, string Component, string Child, string? Request = null);
 
 /// <summary>What the game's code relies on in the packages.</summary>
 public sealed class PackageExpectations
@@ -23,7 +30,9 @@ public sealed class PackageExpectations
     public List<ExpectedController> Controllers { get; } = new();
     public List<ExpectedTransition> Transitions { get; } = new();
     public List<ExpectedLabels> Labels { get; } = new();
+    public List<ExpectedPage> Pages { get; } = new();
     public List<ExpectedDropTarget> DropTargets { get; } = new();
+    public List<ExpectedTapTarget> TapTargets { get; } = new();
 }
 
 /// <summary>Checks package files against the format, against each other (references between packages) and against
@@ -77,6 +86,21 @@ public static class PackageChecker
         var ctx = new Ctx(byId, problems);
         foreach (var p in packages) CheckReferences(p, ctx);
         if (expectations != null) CheckExpectations(expectations, byName, ctx);
+        return problems;
+    }
+
+    /// <summary>Checks what code expects against packages already read (those a run of the game loaded).</summary>
+    internal static IReadOnlyList<PackageProblem> CheckExpectations(PackageExpectations expectations, IEnumerable<PackageDef> packages)
+    {
+        var problems = new List<PackageProblem>();
+        var byName = new Dictionary<string, PackageDef>(StringComparer.Ordinal);
+        var byId = new Dictionary<string, PackageDef>(StringComparer.Ordinal);
+        foreach (var p in packages)
+        {
+            byName[p.Name] = p;
+            byId[p.Id] = p;
+        }
+        CheckExpectations(expectations, byName, new Ctx(byId, problems));
         return problems;
     }
 
@@ -206,24 +230,56 @@ public static class PackageChecker
             if (Find(x.Package, x.Component, out var pkg, false) is not { } c) continue;
             TransitionDef? t = null;
             foreach (var candidate in c.Transitions) if (candidate.Name == x.Transition) t = candidate;
-            if (t == null) { ctx.Add(pkg!, $"components[{c.Name}].transitions", $"no transition '{x.Transition}' to hook"); continue; }
+            if (t == null) { ctx.Add(pkg!, $"components[{c.Name}].transitions", $"no transition '{x.Transition}' to hook{By(x.Request)}"); continue; }
             foreach (var label in x.Labels)
                 if (System.Array.IndexOf(t.LabelNames, label) < 0)
-                    ctx.Add(pkg!, $"components[{c.Name}].transitions[{t.Name}].labels", $"no label '{label}', which code hooks");
+                    ctx.Add(pkg!, $"components[{c.Name}].transitions[{t.Name}].labels", $"no label '{label}', which code hooks{By(x.Request)}");
+        }
+        foreach (var x in e.Pages)
+        {
+            if (Find(x.Package, x.Component, out var pkg, false) is not { } c) continue;
+            var ctrl = System.Array.Find(c.Controllers, k => k.Name == x.Controller);
+            if (ctrl == null) { ctx.Add(pkg!, $"components[{c.Name}].controllers", $"no controller '{x.Controller}', whose page code selects{By(x.Request)}"); continue; }
+            var path = $"components[{c.Name}].controllers[{ctrl.Name}].pages";
+            if (x.Page != null && System.Array.IndexOf(ctrl.Pages, x.Page) < 0)
+                ctx.Add(pkg!, path, $"no page '{x.Page}', which code selects{By(x.Request)}");
+            else if (x.Page == null && (x.Index < 0 || x.Index >= ctrl.Pages.Length))
+                ctx.Add(pkg!, path, $"no page {x.Index} (there are {ctrl.Pages.Length}), which code selects{By(x.Request)}");
         }
         foreach (var x in e.DropTargets)
         {
             if (Find(x.Package, x.Component, out var pkg, false) is not { } c) continue;
-            int index = System.Array.FindIndex(c.Children, ch => ch.Name == x.Child);
-            if (index < 0) { ctx.Add(pkg!, $"components[{c.Name}].children", $"no drop target child '{x.Child}'"); continue; }
-            var path = ChildPaths(c)[index];
-            var ch = c.Children[index];
-            if (ch.Kind != ChildKind.Component || ch.Src == null) { ctx.Add(pkg!, path + ".kind", "a drop target must be a component"); continue; }
-            if (Resolve(pkg!, ch.Src, path + ".src", ctx) is not { } inner) continue;
+            if (x.Child.Length == 0)
+            {
+                if (!System.Array.Exists(c.Transitions, t => t.Name == SelectedTransition))
+                    ctx.Add(pkg!, $"components[{c.Name}].transitions", $"the drop target '{c.Name}' has no transition \"{SelectedTransition}\"{By(x.Request)}");
+                continue;
+            }
+            if (TargetChild(c, x.Child, "drop", x.Request, pkg!, ctx) is not { } target) continue;
+            var (ch, path) = target;
+            if (Resolve(pkg!, ch.Src!, path + ".src", ctx) is not { } inner) continue;
             if (!System.Array.Exists(inner.Transitions, t => t.Name == SelectedTransition))
-                ctx.Add(pkg!, path, $"drop target '{x.Child}' embeds '{inner.Name}', which has no transition \"{SelectedTransition}\"");
+                ctx.Add(pkg!, path, $"drop target '{x.Child}' embeds '{inner.Name}', which has no transition \"{SelectedTransition}\"{By(x.Request)}");
+        }
+        foreach (var x in e.TapTargets)
+        {
+            if (x.Child.Length == 0 || Find(x.Package, x.Component, out var pkg, false) is not { } c) continue;
+            TargetChild(c, x.Child, "tap", x.Request, pkg!, ctx);
         }
     }
+
+    /// <summary>The component child a drop or tap target names, or null with a problem.</summary>
+    static (ChildDef Child, string Path)? TargetChild(ComponentDef c, string name, string what, string? request, PackageDef pkg, Ctx ctx)
+    {
+        int index = System.Array.FindIndex(c.Children, ch => ch.Name == name);
+        if (index < 0) { ctx.Add(pkg, $"components[{c.Name}].children", $"no {what} target child '{name}'{By(request)}"); return null; }
+        var ch = c.Children[index];
+        var path = ChildPaths(c)[index];
+        if (ch.Kind != ChildKind.Component || ch.Src == null) { ctx.Add(pkg, path + ".kind", $"a {what} target must be a component{By(request)}"); return null; }
+        return (ch, path);
+    }
+
+    static string By(string? request) => request == null ? "" : " (" + request + ")";
 
     static string KindName(ChildKind k) => k switch
     {
