@@ -9,7 +9,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(string? assetsRoot = null, string? dataFolder = null, SystemLanguage language = SystemLanguage.ChineseSimplified,
         double step = 1.0 / 60, string version = "1.0.0",
-        IReadOnlyDictionary<string, string>? settings = null)
+        IReadOnlyDictionary<string, string>? settings = null, Graphics.ITextMeasurer? textMeasurer = null)
     {
         if (dataFolder == null)
         {
@@ -25,6 +25,8 @@ public sealed class HeadlessHost : IDisposable
             Version = version,
             OpenUrl = url => OpenedUrls.Add(url),
             Settings = settings ?? new Dictionary<string, string>(),
+            // the approximate one unless a test measures with a real face
+            TextMeasurer = textMeasurer ?? new Graphics.ApproximateTextMeasurer(),
         });
         Pointer = new ScriptedPointer(this);
         // awaits made by test code outside a frame come back on the engine's queue too
