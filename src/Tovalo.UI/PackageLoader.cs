@@ -33,31 +33,35 @@ internal sealed class PackageLoader
         LoaderChild = Child.VariantOf("loader"), ListChild = Child.VariantOf("list"), ClipChild = Child.VariantOf("movieClip");
     static readonly FormatObject Ranged = Comp.VariantOf("slider");
 
-    static readonly Dictionary<string, ChildKind> ChildKinds = EnumMap<ChildKind>(Child["kind"]);
-    static readonly Dictionary<string, ComponentKind> ComponentKinds = EnumMap<ComponentKind>(Comp["kind"]);
-    static readonly Dictionary<string, GearKind> GearKinds = EnumMap<GearKind>(PackageFormat.Gear["kind"]);
-    internal static readonly Dictionary<string, TrackProperty> Properties = EnumMap<TrackProperty>(PackageFormat.Track["property"]);
-    internal static readonly Dictionary<string, Ease> Eases = EnumMap<Ease>(Tween["ease"]);
-    static readonly Dictionary<string, TextAlign> Aligns = EnumMap<TextAlign>(TextChild["align"]);
-    static readonly Dictionary<string, TextVerticalAlign> VAligns = EnumMap<TextVerticalAlign>(TextChild["verticalAlign"]);
-    static readonly Dictionary<string, TextAutoSize> AutoSizes = EnumMap<TextAutoSize>(TextChild["autoSize"]);
-    static readonly Dictionary<string, GraphShape> Shapes = EnumMap<GraphShape>(GraphChild["shape"]);
-    static readonly Dictionary<string, LoaderFill> Fills = EnumMap<LoaderFill>(LoaderChild["fill"]);
-    static readonly Dictionary<string, ListLayout> Layouts = EnumMap<ListLayout>(ListChild["layout"]);
+    // The definition's names of each enumeration, mapped to the toolkit's enum values. One dictionary type for all of
+    // them: an instantiation per enum would cost start-up time for nothing.
+    static readonly Dictionary<string, int> ChildKinds = EnumMap(Child["kind"], typeof(ChildKind));
+    static readonly Dictionary<string, int> ComponentKinds = EnumMap(Comp["kind"], typeof(ComponentKind));
+    static readonly Dictionary<string, int> GearKinds = EnumMap(PackageFormat.Gear["kind"], typeof(GearKind));
+    static readonly Dictionary<string, int> Properties = EnumMap(PackageFormat.Track["property"], typeof(TrackProperty));
+    static readonly Dictionary<string, int> Eases = EnumMap(Tween["ease"], typeof(Ease));
+    static readonly Dictionary<string, int> Aligns = EnumMap(TextChild["align"], typeof(TextAlign));
+    static readonly Dictionary<string, int> VAligns = EnumMap(TextChild["verticalAlign"], typeof(TextVerticalAlign));
+    static readonly Dictionary<string, int> AutoSizes = EnumMap(TextChild["autoSize"], typeof(TextAutoSize));
+    static readonly Dictionary<string, int> Shapes = EnumMap(GraphChild["shape"], typeof(GraphShape));
+    static readonly Dictionary<string, int> Fills = EnumMap(LoaderChild["fill"], typeof(LoaderFill));
+    static readonly Dictionary<string, int> Layouts = EnumMap(ListChild["layout"], typeof(ListLayout));
 
-    /// <summary>The definition's names of an enumeration mapped to the toolkit's enum; one without the other is a build
-    /// fault, so it fails at once rather than reading some packages wrongly.</summary>
-    static Dictionary<string, T> EnumMap<T>(FormatField field) where T : struct, Enum
+    /// <summary>A name of the definition without a value of the enum, or a value without a name, is a build fault:
+    /// it fails at once rather than reading some packages wrongly.</summary>
+    static Dictionary<string, int> EnumMap(FormatField field, Type enumType)
     {
-        var map = new Dictionary<string, T>(StringComparer.Ordinal);
+        var map = new Dictionary<string, int>(StringComparer.Ordinal);
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var name in field.Value.Enum!)
         {
-            if (!Enum.TryParse<T>(name, ignoreCase: true, out var v))
-                throw new InvalidOperationException($"the format's {field.Name} '{name}' has no {typeof(T).Name}");
-            map[name] = v;
+            if (!Enum.TryParse(enumType, name, ignoreCase: true, out var v))
+                throw new InvalidOperationException($"the format's {field.Name} '{name}' has no {enumType.Name}");
+            map[name] = Convert.ToInt32(v, System.Globalization.CultureInfo.InvariantCulture);
+            names.Add(name);
         }
-        foreach (var v in Enum.GetValues<T>())
-            if (!map.ContainsValue(v)) throw new InvalidOperationException($"{typeof(T).Name}.{v} is not in the format's {field.Name}");
+        foreach (var n in Enum.GetNames(enumType))
+            if (!names.Contains(n)) throw new InvalidOperationException($"{enumType.Name}.{n} is not in the format's {field.Name}");
         return map;
     }
 
@@ -151,7 +155,7 @@ internal sealed class PackageLoader
 
     static Rgba? Color(JsonElement o, string field) => Rgba.Parse(Str(o, field));
 
-    static T Choice<T>(JsonElement o, FormatField field, Dictionary<string, T> choices) where T : struct =>
+    static int Choice(JsonElement o, FormatField field, Dictionary<string, int> choices) =>
         Str(o, field.Name) is { } s && choices.TryGetValue(s, out var v) ? v : choices[field.DefaultString];
 
     /// <summary>The paths of an array's items, named as the format names them (by key when unique, else by index).</summary>
@@ -292,7 +296,7 @@ internal sealed class PackageLoader
 
     void ReadComponent(JsonElement e, ComponentDef c, string path)
     {
-        c.Kind = Str(e, "kind") is { } k && ComponentKinds.TryGetValue(k, out var kind) ? kind : ComponentKind.Component;
+        c.Kind = Str(e, "kind") is { } k && ComponentKinds.TryGetValue(k, out var kind) ? (ComponentKind)kind : ComponentKind.Component;
         c.Bind = Bool(e, Comp["bind"]);
         c.Width = Num(e, Comp["width"]);
         c.Height = Num(e, Comp["height"]);
@@ -401,7 +405,7 @@ internal sealed class PackageLoader
     ChildDef? ReadChild(JsonElement e, string path)
     {
         if (Str(e, "kind") is not { } kindName || !ChildKinds.TryGetValue(kindName, out var kind)) return null;
-        var ch = new ChildDef { Name = Str(e, "name") ?? "", Kind = kind };
+        var ch = new ChildDef { Name = Str(e, "name") ?? "", Kind = (ChildKind)kind };
         ch.X = Num(e, Child["x"]);
         ch.Y = Num(e, Child["y"]);
         ch.Width = Num(e, "width");
@@ -441,12 +445,12 @@ internal sealed class PackageLoader
                 }
                 ch.FontSize = Num(e, TextChild["fontSize"]);
                 ch.Color = Color(e, "color");
-                ch.Align = Choice(e, TextChild["align"], Aligns);
-                ch.VerticalAlign = Choice(e, TextChild["verticalAlign"], VAligns);
-                ch.AutoSize = Choice(e, TextChild["autoSize"], AutoSizes);
+                ch.Align = (TextAlign)Choice(e, TextChild["align"], Aligns);
+                ch.VerticalAlign = (TextVerticalAlign)Choice(e, TextChild["verticalAlign"], VAligns);
+                ch.AutoSize = (TextAutoSize)Choice(e, TextChild["autoSize"], AutoSizes);
                 break;
             case ChildKind.Graph:
-                ch.Shape = Choice(e, GraphChild["shape"], Shapes);
+                ch.Shape = (GraphShape)Choice(e, GraphChild["shape"], Shapes);
                 ch.Fill = Color(e, "fill") ?? Rgba.Parse(GraphChild["fill"].DefaultString)!.Value;
                 ch.LineColor = Color(e, "lineColor") ?? Rgba.Parse(GraphChild["lineColor"].DefaultString)!.Value;
                 ch.LineSize = Num(e, GraphChild["lineSize"]);
@@ -464,13 +468,13 @@ internal sealed class PackageLoader
             case ChildKind.Loader:
                 ch.Url = Str(e, "url");
                 if (ch.Url != null) CheckItemUrl(ch.Url, path + ".url", componentsOnly: false);
-                ch.Align = Choice(e, LoaderChild["align"], Aligns);
-                ch.VerticalAlign = Choice(e, LoaderChild["verticalAlign"], VAligns);
-                ch.FillMode = Choice(e, LoaderChild["fill"], Fills);
+                ch.Align = (TextAlign)Choice(e, LoaderChild["align"], Aligns);
+                ch.VerticalAlign = (TextVerticalAlign)Choice(e, LoaderChild["verticalAlign"], VAligns);
+                ch.FillMode = (LoaderFill)Choice(e, LoaderChild["fill"], Fills);
                 ch.Color = Color(e, "color");
                 break;
             case ChildKind.List:
-                ch.Layout = Choice(e, ListChild["layout"], Layouts);
+                ch.Layout = (ListLayout)Choice(e, ListChild["layout"], Layouts);
                 ch.Columns = Int(e, ListChild["columns"]);
                 ch.ColumnGap = Num(e, ListChild["columnGap"]);
                 ch.LineGap = Num(e, ListChild["lineGap"]);
@@ -574,7 +578,7 @@ internal sealed class PackageLoader
     GearDef? ReadGear(JsonElement e, string path, ChildDef child)
     {
         if (Str(e, "kind") is not { } kindName || !GearKinds.TryGetValue(kindName, out var kind)) return null;
-        var g = new GearDef { Kind = kind, Controller = Str(e, "controller") ?? "" };
+        var g = new GearDef { Kind = (GearKind)kind, Controller = Str(e, "controller") ?? "" };
         if (g.Kind == GearKind.Visible)
         {
             if (Array(e, "pages", out var pages))
@@ -594,7 +598,7 @@ internal sealed class PackageLoader
             g.Tween = true;
             g.Duration = Num(tw, Tween["duration"]);
             g.Delay = Num(tw, Tween["delay"]);
-            g.Ease = Choice(tw, Tween["ease"], Eases);
+            g.Ease = (Ease)Choice(tw, Tween["ease"], Eases);
         }
         return g;
     }
@@ -680,15 +684,25 @@ internal sealed class PackageLoader
             for (int k = 0; k < t.Tracks[ti].Keys.Length; k++) cues.Add(new Cue(t.Tracks[ti].Keys[k].Time, ti, k, -1));
         }
         foreach (var l in t.Labels) cues.Add(new Cue(l.Time, -1, -1, l.Slot));
-        // stable: keys before labels at one time, authored order otherwise
-        t.Cues = cues.Select((c, i) => (c, i)).OrderBy(x => x.c.Time).ThenBy(x => x.c.LabelSlot >= 0 ? 1 : 0).ThenBy(x => x.i).Select(x => x.c).ToArray();
+        // stable: keys before labels at one time, authored order otherwise (an insertion sort keeps the authored order)
+        var sorted = cues.ToArray();
+        for (int i = 1; i < sorted.Length; i++)
+        {
+            var cue = sorted[i];
+            int j = i - 1;
+            while (j >= 0 && CueAfter(sorted[j], cue)) { sorted[j + 1] = sorted[j]; j--; }
+            sorted[j + 1] = cue;
+        }
+        t.Cues = sorted;
         return t;
     }
+
+    static bool CueAfter(Cue a, Cue b) => a.Time > b.Time || a.Time == b.Time && a.LabelSlot >= 0 && b.LabelSlot < 0;
 
     TrackDef? ReadTrack(JsonElement e, string path, ComponentDef owner)
     {
         if (Str(e, "property") is not { } propName || !Properties.TryGetValue(propName, out var prop)) return null;
-        var track = new TrackDef { Target = Str(e, "target") ?? "", Property = prop };
+        var track = new TrackDef { Target = Str(e, "target") ?? "", Property = (TrackProperty)prop };
 
         ChildDef? target = null;
         if (track.Target.Length > 0)
@@ -708,7 +722,7 @@ internal sealed class PackageLoader
             if (track.IsTweened && Str(ke, "ease") is { } easeName)
             {
                 if (easeName == "hold") k.Hold = true;
-                else if (Eases.TryGetValue(easeName, out var ease)) k.Ease = ease;
+                else if (Eases.TryGetValue(easeName, out var ease)) k.Ease = (Ease)ease;
             }
             if (ke.TryGetProperty("value", out var value)) ReadKeyValue(track.Property, value, kp + ".value", k, target, owner);
             keys.Add(k);

@@ -150,6 +150,7 @@ namespace Tovalo.Format
     internal sealed class FormatObject
     {
         private readonly List<FormatField> _fields = new List<FormatField>();
+        private readonly Dictionary<string, FormatField> _byName = new Dictionary<string, FormatField>(StringComparer.Ordinal);
         private readonly Dictionary<string, string> _misplaced = new Dictionary<string, string>(StringComparer.Ordinal);
         private readonly List<FormatObject> _variants = new List<FormatObject>();
 
@@ -182,6 +183,7 @@ namespace Tovalo.Format
         public FormatObject Add(FormatField field)
         {
             _fields.Add(field);
+            _byName[field.Name] = field;
             return this;
         }
 
@@ -211,17 +213,7 @@ namespace Tovalo.Format
 
         public string? MisplacedMessage(string field) => _misplaced.TryGetValue(field, out string? m) ? m : null;
 
-        public FormatField? Find(string name)
-        {
-            foreach (FormatField f in _fields)
-            {
-                if (f.Name == name)
-                {
-                    return f;
-                }
-            }
-            return null;
-        }
+        public FormatField? Find(string name) => _byName.TryGetValue(name, out FormatField? f) ? f : null;
 
         public FormatField this[string name] => Find(name) ?? throw new KeyNotFoundException(Id + " has no field '" + name + "'");
 

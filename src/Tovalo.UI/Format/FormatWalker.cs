@@ -194,18 +194,18 @@ namespace Tovalo.Format
                 WalkValue(p.Value, field.Value, fp, report);
             }
 
-            RequireFields(node, obj, path, report);
+            RequireFields(node, obj, seen, path, report);
             if (variant != null)
             {
-                RequireFields(node, variant, path, report);
+                RequireFields(node, variant, seen, path, report);
             }
         }
 
-        private static void RequireFields(IFormatNode node, FormatObject obj, string path, Action<FormatProblem> report)
+        private static void RequireFields(IFormatNode node, FormatObject obj, HashSet<string> present, string path, Action<FormatProblem> report)
         {
             foreach (FormatField f in obj.Fields)
             {
-                if (f.Required && f.Name != obj.Discriminator && node.Property(f.Name) is null)
+                if (f.Required && f.Name != obj.Discriminator && !present.Contains(f.Name))
                 {
                     report(new FormatProblem(FormatRule.Required, Join(path, f.Name), "is required", node, f.Value));
                 }
