@@ -14,12 +14,14 @@ namespace Tovalo.UI;
 /// </summary>
 public static class UiUsage
 {
-    sealed record Request(PackageDef Package, string Component, RequestKind Kind, string Member, string? Value, int Index, string Text);
+    sealed record Request(string PackageKey, string Component, RequestKind Kind, string Member, string? Value, int Index, string Text);
 
     enum RequestKind : byte { Hook, Page, DropTarget, TapTarget }
 
-    static readonly Dictionary<(PackageDef, string, RequestKind, string, string?, int), Request> Requests = new();
-    static readonly List<PackageDef> Seen = new();
+    // one entry per request and per package file: tests register the same packages again and again
+    static readonly Dictionary<(string, string, RequestKind, string, string?, int), Request> Requests = new();
+    /// <summary>The latest load of each package file.</summary>
+    static readonly Dictionary<string, PackageDef> Seen = new(StringComparer.Ordinal);
     static int _suspended;
 
     /// <summary>Requests are recorded (off in the game; the game's test projects turn it on).</summary>
@@ -61,8 +63,10 @@ public static class UiUsage
 
     internal static void PackageLoaded(PackageDef def)
     {
-        if (Recording && !Seen.Contains(def)) Seen.Add(def);
+        if (Recording) Seen[KeyOf(def)] = def;
     }
+
+    static string KeyOf(PackageDef def) => def.FilePath ?? def.DisplayPath + "|" + def.Id;
 
     internal static void Hook(UiTransition t, string label)
     {
@@ -96,10 +100,11 @@ public static class UiUsage
 
     static void Add(PackageDef def, string component, RequestKind kind, string member, string? value, int index, string text)
     {
-        var key = (def, component, kind, member, value, index);
+        var package = KeyOf(def);
+        var key = (package, component, kind, member, value, index);
         if (Requests.ContainsKey(key)) return;
-        if (!Seen.Contains(def)) Seen.Add(def);
-        Requests[key] = new Request(def, component, kind, member, value, index, text + Caller());
+        Seen.TryAdd(package, def);
+        Requests[key] = new Request(package, component, kind, member, value, index, text + Caller());
     }
 
     /// <summary>" from Type.Method, File.cs:line": the first frame outside the toolkit.</summary>
@@ -137,24 +142,21 @@ public static class UiUsage
     {
         var problems = new List<PackageProblem>();
         // packages of one folder are checked together: the real ones, and any fixture folder a test read
-        foreach (var group in Requests.Values.GroupBy(r => Folder(r.Package)))
+        foreach (var group in Requests.Values.GroupBy(r => Folder(Seen[r.PackageKey])))
         {
             var e = new PackageExpectations();
             foreach (var r in group)
             {
+                var name = Seen[r.PackageKey].Name;
                 switch (r.Kind)
                 {
-                    case RequestKind.Hook: e.Labels.Add(new ExpectedLabels(r.Package.Name, r.Component, r.Member, [r.Value!], r.Text)); break;
-                    case RequestKind.Page: e.Pages.Add(new ExpectedPage(r.Package.Name, r.Component, r.Member, r.Value, r.Index, r.Text)); break;
-                    case RequestKind.DropTarget: e.DropTargets.Add(new ExpectedDropTarget(r.Package.Name, r.Component, r.Member, r.Text)); break;
-                    case RequestKind.TapTarget: e.TapTargets.Add(new ExpectedTapTarget(r.Package.Name, r.Component, r.Member, r.Text)); break;
+                    case RequestKind.Hook: e.Labels.Add(new ExpectedLabels(name, r.Component, r.Member, [r.Value!], r.Text)); break;
+                    case RequestKind.Page: e.Pages.Add(new ExpectedPage(name, r.Component, r.Member, r.Value, r.Index, r.Text)); break;
+                    case RequestKind.DropTarget: e.DropTargets.Add(new ExpectedDropTarget(name, r.Component, r.Member, r.Text)); break;
+                    case RequestKind.TapTarget: e.TapTargets.Add(new ExpectedTapTarget(name, r.Component, r.Member, r.Text)); break;
                 }
             }
-            // the latest load of each package of the folder (a language switch loads the main package again)
-            var defs = new Dictionary<string, PackageDef>(StringComparer.Ordinal);
-            foreach (var d in Seen) if (Folder(d) == group.Key) defs[d.Name] = d;
-            foreach (var r in group) defs.TryAdd(r.Package.Name, r.Package);
-            problems.AddRange(PackageChecker.CheckExpectations(e, defs.Values));
+            problems.AddRange(PackageChecker.CheckExpectations(e, Seen.Values.Where(d => Folder(d) == group.Key)));
         }
         return problems.Distinct().ToList();
     }
