@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tovalo.Engine;
+using Tovalo.Engine.Graphics;
 
 namespace Tovalo.Desktop;
 
@@ -29,17 +30,44 @@ public static class DesktopHost
 {
     public const string FontFile = "fonts/NotoSansCJKsc-Bold.otf";
 
+    /// <summary>Seconds after which a screen that has not changed is drawn again anyway.</summary>
+    const double IdleRedrawSeconds = 0.25;
+
     public static int Run(DesktopOptions options, Action<EngineRuntime> compose)
     {
         var assets = options.AssetsRoot ?? AssetPaths.FindAssetsRoot();
         var data = options.DataFolder ?? EngineOptions.DefaultDataFolder();
         Log.Configure(Path.Combine(data, "log.txt"));
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        var preset = GameSettings.Read(assets, data, options.Settings);
+        // 4x multisampling costs most of the idle CPU on a software renderer and adds little to pictures that are
+        // rasterised smooth already; a player with a GPU can turn it on
+        bool antialias = preset.TryGetValue("display.antialias", out var aa) && bool.TryParse(aa, out var on) && on;
+
+        // raylib's own lines are for its developers; the player gets ours
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (antialias ? ConfigFlags.Msaa4xHint : 0));
+        if (DisplayProbe.CanOpenWindow(out var why)) Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error($"Tovalo cannot open its window: {(why.Length > 0 ? why : "the display refused it")}");
+            Log.Configure(null);
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Esc is a key like any other: the window closes by its close button
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 284);
         Raylib.SetTargetFPS(60);
+        // the window shows the game's own ground at once, not whatever the screen held, while the game loads
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 22, 30, 255));
+        var ground = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var bg = new DrawList().Background;
+        Raylib.DrawRectangle((int)ground.OffsetX, (int)ground.OffsetY, (int)(Letterbox.DesignWidth * ground.Scale),
+            (int)(Letterbox.DesignHeight * ground.Scale), new Color(bg.R, bg.G, bg.B, bg.A));
+        Raylib.EndDrawing();
+        Log.Info($"first frame drawn {SinceLaunchMs():0} ms after launch");
 
         var fonts = new FontCache(Path.Combine(assets, FontFile));
         var svg = new SvgTextures(assets);
@@ -59,14 +87,22 @@ public static class DesktopHost
         int appliedFps = 60;
         bool focused = true, paused = false, pointerDown = false;
         Vector2 lastPointer = new(-1, -1);
-        long frames = 0;
+        long frames = 0, drawn = 0;
         var dueSteps = new List<HarnessScript.Step>();
         bool scriptQuit = false;
+        var shown = new DrawListMemory();
+        var clock = Stopwatch.StartNew();
+        double lastFrame = 0, lastDraw = double.NegativeInfinity;
+        Letterbox shownBox = default;
         try
         {
             compose(rt);
             while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
             {
+                double frameStart = clock.Elapsed.TotalSeconds;
+                double dt = Math.Min(frameStart - lastFrame, 0.25);
+                lastFrame = frameStart;
+
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (options.Script is { } script) script.Run(Time.RealtimeSinceStartup, ref lastPointer, dueSteps);
                 else FeedPointer(box, ref pointerDown, ref lastPointer);
@@ -80,28 +116,39 @@ public static class DesktopHost
                 int fps = App.TargetFrameRate > 0 ? App.TargetFrameRate : 60;
                 if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
 
-                double dt = Math.Min(Raylib.GetFrameTime(), 0.25);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(24, 22, 30, 255));
-                rt.RunFrame(dt, list => renderer.Draw(list, box));
+                bool shotDue = dueSteps.Count > 0 || (options.ScreenshotPath != null && frames + 1 == options.ScreenshotFrame);
+                bool draw = false;
+                rt.RunFrame(dt, list =>
+                {
+                    // a screen that did not change is not drawn again: the window keeps showing it
+                    draw = shotDue || box != shownBox || frameStart - lastDraw >= IdleRedrawSeconds || !shown.Matches(list);
+                    if (!draw) return;
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(new Color(24, 22, 30, 255));
+                    renderer.Draw(list, box);
+                    shown.Remember(list);
+                    shownBox = box;
+                    lastDraw = frameStart;
+                });
                 frames++;
-                if (options.ScreenshotPath != null && frames == options.ScreenshotFrame)
+                if (draw)
                 {
-                    var img = Raylib.LoadImageFromScreen();
-                    Raylib.ExportImage(img, options.ScreenshotPath);
-                    Raylib.UnloadImage(img);
-                    Log.Info("screenshot saved: " + options.ScreenshotPath);
+                    if (options.ScreenshotPath != null && frames == options.ScreenshotFrame) SaveScreen(options.ScreenshotPath);
+                    foreach (var step in dueSteps)
+                    {
+                        if (step.Kind == HarnessScript.StepKind.Quit) { scriptQuit = true; continue; }
+                        SaveScreen(step.Path!);
+                    }
+                    dueSteps.Clear();
+                    Raylib.EndDrawing();
+                    if (++drawn == 1) Log.Info($"first scene frame drawn {SinceLaunchMs():0} ms after launch");
                 }
-                foreach (var step in dueSteps)
+                else
                 {
-                    if (step.Kind == HarnessScript.StepKind.Quit) { scriptQuit = true; continue; }
-                    var img = Raylib.LoadImageFromScreen();
-                    Raylib.ExportImage(img, step.Path!);
-                    Raylib.UnloadImage(img);
-                    Log.Info("screenshot saved: " + step.Path);
+                    Raylib.PollInputEvents();
+                    double left = 1.0 / fps - (clock.Elapsed.TotalSeconds - frameStart);
+                    if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
                 }
-                dueSteps.Clear();
-                Raylib.EndDrawing();
                 if (scriptQuit) break;
                 if (options.ExitAfterFrames > 0 && frames >= options.ExitAfterFrames) break;
                 if (options.ScreenshotPath != null && options.ExitAfterFrames == 0 && frames >= options.ScreenshotFrame) break;
@@ -139,6 +186,16 @@ public static class DesktopHost
     }
 
     static string Kib(long bytes) => (bytes / 1024.0).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+
+    static double SinceLaunchMs() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    static void SaveScreen(string path)
+    {
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        Log.Info("screenshot saved: " + path);
+    }
 
     static void FeedPointer(Letterbox box, ref bool down, ref Vector2 last)
     {

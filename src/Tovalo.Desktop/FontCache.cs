@@ -16,7 +16,8 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 128];
     const float MetricsSize = 64;
 
-    readonly byte[] _fontData;
+    // the file is mapped, not read: of its 16 MB only the pages of the tables and glyphs in use are ever in memory
+    readonly SKData _fontFile;
     readonly SKTypeface _face;
     readonly SKFont _metrics;
     readonly Dictionary<int, float> _advance = new();
@@ -32,8 +33,8 @@ public sealed class FontCache : ITextMeasurer, IDisposable
 
     public FontCache(string fontPath)
     {
-        _fontData = File.ReadAllBytes(fontPath);
-        _face = SKTypeface.FromFile(fontPath) ?? throw new InvalidDataException($"'{fontPath}' is not a font");
+        _fontFile = SKData.Create(fontPath) ?? throw new FileNotFoundException($"the font '{fontPath}' cannot be read", fontPath);
+        _face = SKTypeface.FromData(_fontFile) ?? throw new InvalidDataException($"'{fontPath}' is not a font");
         _metrics = new SKFont(_face, MetricsSize);
         // the atlases size glyphs so that ascent to descent spans the font size; advances follow the same scale
         var m = _metrics.Metrics;
@@ -131,13 +132,15 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         return b;
     }
 
-    Font FontOf(Bucket b)
+    unsafe Font FontOf(Bucket b)
     {
         if (b.Dirty)
         {
             if (b.Loaded) Raylib.UnloadFont(b.Font);
             var cps = b.Wanted.ToArray();
-            b.Font = Raylib.LoadFontFromMemory(".otf", _fontData, b.Size, cps, cps.Length);
+            fixed (byte* type = ".otf\0"u8)
+            fixed (int* codepoints = cps)
+                b.Font = Raylib.LoadFontFromMemory((sbyte*)type, (byte*)_fontFile.Data, (int)_fontFile.Size, b.Size, codepoints, cps.Length);
             Raylib.SetTextureFilter(b.Font.Texture, TextureFilter.Bilinear);
             b.Loaded = true;
             b.Dirty = false;
@@ -152,5 +155,6 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         _buckets.Clear();
         _metrics.Dispose();
         _face.Dispose();
+        _fontFile.Dispose();
     }
 }

@@ -15,7 +15,9 @@ public sealed class RaylibAudio : IAudioBackend
     /// <summary>Opens the device; with none, the game runs silent and says so once.</summary>
     public static IAudioBackend Open()
     {
-        Raylib.InitAudioDevice();
+        // the sound libraries under raylib write their search for a device straight to stderr, dozens of lines
+        // on a machine without one; the player gets one line of ours instead
+        NativeStderr.Muted(Raylib.InitAudioDevice);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
         Log.Warning("no audio device: the game runs silent");
         return new NullAudioBackend();

@@ -65,6 +65,17 @@ public static class Audio
     }
 
     public static bool DeviceAvailable => EngineRuntime.Current.Audio.IsAvailable;
+
+    /// <summary>Raised for every one-shot that is asked for, with a device or without; tests and tools listen here.</summary>
+    public static event Action<AudioClip, float>? OneShotPlayed;
+
+    /// <summary>Plays the clip once, overlapping whatever plays; silent without a device.</summary>
+    public static void PlayOneShot(AudioClip? clip, float volume = 1)
+    {
+        if (clip == null) return;
+        OneShotPlayed?.Invoke(clip, volume);
+        if (clip.Data != null) EngineRuntime.Current.Audio.PlayOneShot(clip.Data, volume);
+    }
 }
 
 /// <summary>A music or effect source. Keeps its state without a device, so the game behaves the same silent.</summary>
@@ -81,6 +92,17 @@ public sealed class AudioSource : Component
     public bool Loop { get => _loop; set { _loop = value; if (_voice != null) _voice.Loop = value; } }
 
     public bool IsPlaying => _voice != null ? _voice.IsPlaying : _playing && !_paused;
+
+    /// <summary>Paused by <see cref="Pause"/> after a play; <see cref="UnPause"/> goes on from there.</summary>
+    public bool IsPaused => _playing && _paused;
+
+    /// <summary>Starts playing when the component starts (a scene's music).</summary>
+    public bool PlayOnAwake { get; set; }
+
+    protected override void Start()
+    {
+        if (PlayOnAwake && !_playing) Play();
+    }
 
     public void Play()
     {
@@ -104,11 +126,7 @@ public sealed class AudioSource : Component
         _voice = null;
     }
 
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1)
-    {
-        if (clip?.Data == null) return;
-        EngineRuntime.Current.Audio.PlayOneShot(clip.Data, _volume * volumeScale);
-    }
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1) => Audio.PlayOneShot(clip, _volume * volumeScale);
 
     protected override void OnDestroy() => Stop();
 }

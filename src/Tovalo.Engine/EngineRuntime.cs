@@ -61,7 +61,7 @@ public sealed class EngineRuntime
     public static EngineRuntime Start(EngineOptions options)
     {
         _current?.Shutdown();
-        Directory.CreateDirectory(options.DataFolder);
+        PrivateFiles.CreateDirectory(options.DataFolder);
         _current = new EngineRuntime(options);
         return _current;
     }
@@ -262,20 +262,19 @@ public sealed class EngineRuntime
 
     void PerformSceneLoad(string name)
     {
-        foreach (var go in _objects.ToArray())
-            if (!go.SurvivesSceneLoad) Destroy(go);
-        _objects.RemoveAll(static o => o.IsDestroyed);
-
-        var previous = ActiveScene;
-        ActiveScene = name;
+        // read the file before touching the running scene: a scene that is missing or broken leaves it as it is
         SceneDefinition def;
         try { def = SceneFiles.Load(Options.AssetsRoot, name); }
         catch (SceneLoadException e)
         {
-            Log.Error(e.Message);
-            if (e.Missing) { ActiveScene = previous; }
+            Log.Error($"{e.Message}; the scene '{ActiveScene}' stays");
             return;
         }
+        foreach (var go in _objects.ToArray())
+            if (!go.SurvivesSceneLoad) Destroy(go);
+        _objects.RemoveAll(static o => o.IsDestroyed);
+
+        ActiveScene = name;
         var created = new List<Component>();
         foreach (var od in def.Objects)
         {
@@ -291,6 +290,7 @@ public sealed class EngineRuntime
         }
         foreach (var c in created) RegisterComponent(c, awakeNow: false);
         foreach (var c in created) Awaken(c);
+        Log.Info($"scene '{name}' loaded");
         foreach (var s in _systems) s.SceneLoaded(name);
         SceneLoaded?.Invoke(name);
     }

@@ -42,12 +42,16 @@ public static class GameSettings
     public static float GetFloat(string key, float fallback) =>
         Values.TryGetValue(key, out var v) && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : fallback;
 
-    static Dictionary<string, string> Load(EngineOptions options)
+    static Dictionary<string, string> Load(EngineOptions options) => Read(options.AssetsRoot, options.DataFolder, options.Settings);
+
+    /// <summary>The settings as an engine started with these folders would see them; for hosts that need one before
+    /// the engine runs (the window's anti-aliasing).</summary>
+    public static Dictionary<string, string> Read(string assetsRoot, string dataFolder, IReadOnlyDictionary<string, string> overrides)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        Merge(values, Path.Combine(options.AssetsRoot, FileName), "assets/" + FileName);
-        Merge(values, Path.Combine(options.DataFolder, FileName), Path.Combine(options.DataFolder, FileName));
-        foreach (var (k, v) in options.Settings) values[k] = v;
+        Merge(values, Path.Combine(assetsRoot, FileName), "assets/" + FileName);
+        Merge(values, Path.Combine(dataFolder, FileName), Path.Combine(dataFolder, FileName));
+        foreach (var (k, v) in overrides) values[k] = v;
         return values;
     }
 

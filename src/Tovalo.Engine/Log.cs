@@ -49,8 +49,8 @@ public static class Log
             if (filePath == null) return;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-                _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                PrivateFiles.CreateDirectory(Path.GetDirectoryName(filePath)!);
+                _file = new StreamWriter(PrivateFiles.OpenWrite(filePath, FileMode.Append, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

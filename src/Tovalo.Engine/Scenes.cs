@@ -20,6 +20,9 @@ public static class ComponentTypes
     static readonly HashSet<Assembly> Assemblies = new();
     static readonly object Gate = new();
 
+    // the engine's own components (an audio source) can be named by every scene
+    static ComponentTypes() => Register(typeof(Component).Assembly);
+
     public static void Register(Assembly assembly)
     {
         lock (Gate)
@@ -58,10 +61,16 @@ internal sealed class ComponentDefinition(string file, string objectName, Type t
         if (fields is not { ValueKind: JsonValueKind.Object } obj) return;
         foreach (var p in obj.EnumerateObject())
         {
+            // public fields, or the settable properties of the engine's own components (an audio source's clip)
             var f = Type.GetField(p.Name, BindingFlags.Instance | BindingFlags.Public);
-            if (f == null || f.IsInitOnly)
+            var prop = f == null ? Type.GetProperty(p.Name, BindingFlags.Instance | BindingFlags.Public) : null;
+            if ((f == null || f.IsInitOnly) && prop?.SetMethod is not { IsPublic: true })
                 throw new SceneLoadException($"{file}: object '{objectName}', component {Type.Name}: no public field '{p.Name}'");
-            try { f.SetValue(c, SceneValues.Convert(p.Value, f.FieldType)); }
+            try
+            {
+                if (f != null) f.SetValue(c, SceneValues.Convert(p.Value, f.FieldType));
+                else prop!.SetValue(c, SceneValues.Convert(p.Value, prop.PropertyType));
+            }
             catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException or ArgumentException)
             {
                 throw new SceneLoadException($"{file}: object '{objectName}', component {Type.Name}, field '{p.Name}': {e.Message}");
@@ -76,6 +85,9 @@ internal static class SceneValues
     {
         if (v.ValueKind == JsonValueKind.Null) return t.IsValueType ? Activator.CreateInstance(t) : null;
         if (t == typeof(string)) return v.ValueKind == JsonValueKind.String ? v.GetString() : v.GetRawText();
+        // a clip is named by its file under assets/sounds/, without the extension
+        if (t == typeof(AudioClip))
+            return v.ValueKind == JsonValueKind.String ? Audio.LoadClip(v.GetString()!) : throw new FormatException("a sound clip is given by its name");
         if (t == typeof(bool)) return v.ValueKind == JsonValueKind.True || (v.ValueKind != JsonValueKind.False ? throw new FormatException("expected true or false") : false);
         if (t == typeof(int)) return v.GetInt32();
         if (t == typeof(long)) return v.GetInt64();

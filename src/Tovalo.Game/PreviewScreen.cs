@@ -86,8 +86,20 @@ public static class PreviewScreen
         }
         foreach (var (transName, time) in request.Moments)
         {
-            var t = comp.GetTransition(transName)
-                ?? throw new ArgumentException($"{request.Component} has no transition '{transName}'; it has: {string.Join(", ", comp.Transitions.Select(k => k.Name))}");
+            // "n48.t0" is a transition of the embedded component n48 (a banner that pops in by itself)
+            var owner = comp;
+            var name = transName;
+            int dot = transName.LastIndexOf('.');
+            if (dot > 0)
+            {
+                owner = comp.GetChild(transName[..dot]) as UiComponent
+                    ?? throw new ArgumentException($"{request.Component} has no component child '{transName[..dot]}'; it has: " +
+                        string.Join(", ", comp.Children.OfType<UiComponent>().Select(c => c.Name)));
+                name = transName[(dot + 1)..];
+            }
+            var ownerName = owner == comp ? request.Component : owner.Name;
+            var t = owner.GetTransition(name)
+                ?? throw new ArgumentException($"{ownerName} has no transition '{name}'; it has: {string.Join(", ", owner.Transitions.Select(k => k.Name))}");
             t.Seek(time);
         }
         // what is shown stays as it is: no autoplay, clip or tween moves on

@@ -68,10 +68,16 @@ public static class ComponentEx
             }
         });
 
-    /// <summary>A drop target: its "selected" transition loops while a dragged item is over it; a drop calls back.</summary>
+    // targets already told about a missing "selected" transition; the table forgets a target with its object
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiComponent, object> Warned = new();
+
+    /// <summary>A drop target: its "selected" transition loops while a dragged item is over it; a drop calls back.
+    /// A target without that transition still takes drops; it is reported once.</summary>
     public static void stateBangdingSelected(UiComponent comp, Action<string, string>? onDropOn)
     {
         UiUsage.DropTarget(comp);
+        if (comp.GetTransition(SelectedTransition) == null && Warned.TryAdd(comp, Warned))
+            Tovalo.Engine.Log.Warning($"[UI] drop target {comp} has no transition \"{SelectedTransition}\": nothing shows a dragged item is over it");
         comp.OnDragMove.Add(() =>
         {
             var t = comp.GetTransition(SelectedTransition);

@@ -144,8 +144,8 @@ public class UiTextField : UiObject
         for (int i = 0; i < para.Length; i++)
         {
             char ch = para[i];
-            bool cjk = ch >= 0x2E80;
-            if (ch == ' ' || cjk) lastBreak = cjk ? i : i + 1;
+            if (ch == ' ') lastBreak = i + 1;
+            else if (i > start && CanBreakBefore(para, i)) lastBreak = i;
             var candidate = para.Substring(start, i - start + 1);
             if (m.Measure(candidate, font, _fontSize).X <= _w || i == start) continue;
             int cut = lastBreak > start && lastBreak <= i ? lastBreak : i;
@@ -157,6 +157,17 @@ public class UiTextField : UiObject
         }
         if (start < para.Length) lines.Add(para[start..]);
     }
+
+    // Chinese and Japanese lines may break between any two characters, but not before closing punctuation nor after
+    // opening punctuation; Korean, like Latin, breaks at spaces.
+    const string NoLineStart = "，。、．！？；：）］｝」』】〕〉》”’…‥・ー～ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ,.!?;:)]}%";
+    const string NoLineEnd = "（［｛「『【〔〈《“‘([{";
+
+    static bool BreaksAnywhere(char ch) =>
+        ch >= 0x2E80 && ch is not (>= '\u1100' and <= '\u11FF') and not (>= '\u3130' and <= '\u318F') and not (>= '\uAC00' and <= '\uD7AF');
+
+    static bool CanBreakBefore(string para, int i) =>
+        BreaksAnywhere(para[i]) && !NoLineStart.Contains(para[i]) && !NoLineEnd.Contains(para[i - 1]);
 
     internal override void Draw(DrawList list, in Matrix3x2 world, float alpha, bool grayed)
     {

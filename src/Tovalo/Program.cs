@@ -7,7 +7,7 @@ namespace Tovalo;
 
 public static class Program
 {
-    public const string FirstScene = "Boot";
+    public const string FirstScene = "AppEnter";
 
     /// <summary>
     /// Plays the game. Test harness options: --screenshot FILE [--frames N] saves the window after N frames and closes;
@@ -15,7 +15,8 @@ public static class Program
     /// --size WxH opens the window at that size; --script FILE plays timed pointer gestures and takes screenshots
     /// (see HarnessScript); --set NAME=VALUE overrides a setting (see GameSettings).
     /// --preview PACKAGE/COMPONENT [--page CONTROLLER=PAGE] [--at TRANSITION=SECONDS] [--lang LANGUAGE] shows one
-    /// component alone, time frozen (with --screenshot FILE it saves it after a few frames and closes).
+    /// component alone, time frozen (with --screenshot FILE it saves it after a few frames and closes); --at CHILD.T0=S
+    /// seeks a transition of an embedded component.
     /// </summary>
     public static int Main(string[] args)
     {

@@ -20,9 +20,11 @@ public class GlyphCoverageTests
         }
         foreach (var file in Directory.GetFiles(res, "*.xml"))
             foreach (var e in XDocument.Load(file).Descendants("string")) yield return e.Value;
-        var boot = Path.Combine(Assets, "scenes", "Boot.scene.json");
-        using var bootDoc = JsonDocument.Parse(File.ReadAllText(boot));
-        foreach (var s in Strings(bootDoc.RootElement)) yield return s;
+        foreach (var file in Directory.GetFiles(Path.Combine(Assets, "ui"), "package.json", SearchOption.AllDirectories))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var s in Strings(doc.RootElement)) yield return s;
+        }
     }
 
     static IEnumerable<string> Strings(JsonElement e)

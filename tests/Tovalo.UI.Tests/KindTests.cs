@@ -93,6 +93,24 @@ public class KindTests : UiTest
         Assert.Equal(500 + 100 - 25, cmd.Y, 3);
     }
 
+    // the headless measurer gives a CJK character one em: five fit a line of 100 at size 20
+    [Theory]
+    [InlineData("一二三四五，六", "一二三四|五，六")]
+    [InlineData("一二三四五六。", "一二三四五|六。")]
+    [InlineData("一二三四“五六", "一二三|四“五六")]
+    [InlineData("가나 다라마바", "가나|다라마바")]
+    [InlineData("一二三四五六七", "一二三四五|六七")]
+    public void Lines_do_not_start_with_closing_punctuation_and_Korean_breaks_at_spaces(string text, string expected)
+    {
+        var t = new UiTextField { AutoSize = TextAutoSize.None, FontSize = 20, Text = text };
+        t.SetSize(100, 200);
+        t.SetPosition(0, 600);
+        Root.AddChild(t);
+        Host.Frame();
+        var lines = Host.Runtime.DrawList.Commands.ToArray().Where(d => d.Kind == DrawKind.Text && d.Y >= 600 && text.Contains(d.Text!)).OrderBy(d => d.Y).Select(d => d.Text);
+        Assert.Equal(expected, string.Join("|", lines));
+    }
+
     [Theory]
     [InlineData(LoaderFill.Fit, TextAlign.Center, TextVerticalAlign.Middle, 500, 425, 100, 50)]
     [InlineData(LoaderFill.None, TextAlign.Right, TextVerticalAlign.Bottom, 520, 460, 80, 40)]

@@ -136,7 +136,7 @@ public sealed class XPlayerPrefsSaveModel
                 return;
             }
             chunkdata = image;
-            Directory.CreateDirectory(savePath);
+            PrivateFiles.CreateDirectory(savePath);
             // backup first: a file torn by a crash is recovered from it at the next start
             PlayerPrefs.SetString(saveName + BK_SUFFIX, EncodeBase64(chunkdata));
             PlayerPrefs.Save();
@@ -241,7 +241,7 @@ public sealed class XPlayerPrefsSaveModel
         var tmp = file + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = PrivateFiles.OpenWrite(tmp, FileMode.Create))
             {
                 fs.Write(image);
                 fs.Flush(flushToDisk: true);

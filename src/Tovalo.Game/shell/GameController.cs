@@ -54,16 +54,6 @@ public sealed partial class GameController : Component
             if (a.Index == Index) found = a;
         return found;
     }
-
-    /// <summary>To the main menu: the loading overlay, then the scene "Main" a second later.</summary>
-    public void ChangeSceneToMain() => ChangeSceneToMainImpl();
-
-    partial void ChangeSceneToMainImpl();
-
-    /// <summary>Shows the stamina toast; the dialogs' part of the controller draws it.</summary>
-    public void effectTiLi(int amount) => ShowTiLiEffect(amount);
-
-    partial void ShowTiLiEffect(int amount);
 }
 
 /// <summary>The first instance of a persistent shell component wins and survives scene loads; later copies destroy their object.</summary>

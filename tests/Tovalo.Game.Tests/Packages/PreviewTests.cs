@@ -47,7 +47,8 @@ public sealed class PreviewTests : IDisposable
         Assert.Equal("levels", menu.m_c1.SelectedPage);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal("English", UiPackage.Branch);
-        Assert.True(UiStrings.TryGet("st7t1a1-btnStart", out var start) && start == "Start");
+        var english = System.Xml.Linq.XDocument.Load(Path.Combine(PackageRun.AssetsRoot, "resources", "English.xml")).Root!.Elements("string").First();
+        Assert.True(UiStrings.TryGet(english.Attribute("name")!.Value, out var text) && text == english.Value);
 
         var dialog = PreviewScreen.Show(Request("UITovalo/UIYesNo", page: null));
         Assert.Equal((640 - dialog.Width) / 2, dialog.X); // centred when smaller than the screen

@@ -1,0 +1,114 @@
+#!/usr/bin/env python3
+"""Start-up figures of the game beside a bare raylib window, taken in one run, in turn (game, window, game, ...).
+
+For each launch: the time from starting the process to its first drawn frame (the moment its "first frame drawn"
+line reaches us) and to its first frame of the first scene (the logo: "first scene frame drawn"), its peak resident memory (VmHWM at the end), and its CPU use while idle, over 10 s starting
+4 s after launch (the game is then past its logo and on the main menu, or whatever the first scenes show).
+Medians of the runs are printed, with the game's figures as a multiple of the window's.
+
+    xvfb-run -a -s "-screen 0 1280x1024x24" python3 bench/startup/measure.py [--runs 3]
+
+It builds both programs in Release first. Linux only (it reads /proc).
+"""
+import argparse
+import os
+import shutil
+import statistics
+import subprocess
+import sys
+import tempfile
+import threading
+import time
+
+ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+GAME = os.path.join(ROOT, "src", "Tovalo", "bin", "Release", "net10.0", "Tovalo")
+BARE = os.path.join(ROOT, "bench", "BareWindow", "bin", "Release", "net10.0", "BareWindow")
+TICK = os.sysconf("SC_CLK_TCK")
+IDLE_FROM, IDLE_SECONDS = 4.0, 10.0
+
+
+def build():
+    for project in ("src/Tovalo/Tovalo.csproj", "bench/BareWindow/BareWindow.csproj"):
+        subprocess.run(["dotnet", "build", "-c", "Release", "-v", "q", "--nologo", os.path.join(ROOT, project)],
+                       check=True, stdout=subprocess.DEVNULL)
+
+
+def cpu_seconds(pid):
+    with open(f"/proc/{pid}/stat") as f:
+        fields = f.read().rsplit(")", 1)[1].split()
+    return (int(fields[11]) + int(fields[12])) / TICK  # utime, stime of every thread
+
+
+def peak_rss_mb(pid):
+    with open(f"/proc/{pid}/status") as f:
+        for line in f:
+            if line.startswith("VmHWM:"):
+                return int(line.split()[1]) / 1024
+    return float("nan")
+
+
+def launch(cmd):
+    start = time.monotonic()
+    p = subprocess.Popen(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True)
+    first, scene = threading.Event(), threading.Event()
+    seen = {}
+
+    def read():
+        for line in p.stderr:
+            now = time.monotonic() - start
+            if "first frame drawn" in line and not first.is_set():
+                seen["t"] = now
+                first.set()
+            if "first scene frame drawn" in line and not scene.is_set():
+                seen["scene"] = now
+                scene.set()
+
+    threading.Thread(target=read, daemon=True).start()
+    if not first.wait(30):
+        p.kill()
+        raise RuntimeError(f"{cmd[0]} drew no frame within 30 s")
+    time.sleep(max(0.0, start + IDLE_FROM - time.monotonic()))
+    c0, t0 = cpu_seconds(p.pid), time.monotonic()
+    time.sleep(IDLE_SECONDS)
+    c1, t1 = cpu_seconds(p.pid), time.monotonic()
+    peak = peak_rss_mb(p.pid)
+    p.terminate()
+    try:
+        p.wait(10)
+    except subprocess.TimeoutExpired:
+        p.kill()
+    # the bare window's first frame is its scene
+    return seen["t"] * 1000, peak, 100 * (c1 - c0) / (t1 - t0), seen.get("scene", seen["t"]) * 1000
+
+
+def main():
+    ap = argparse.ArgumentParser()
+    ap.add_argument("--runs", type=int, default=3)
+    ap.add_argument("--no-build", action="store_true")
+    args = ap.parse_args()
+    if not os.environ.get("DISPLAY"):
+        sys.exit("needs a display: run it under xvfb-run -a")
+    if not args.no_build:
+        build()
+    results = {"game": [], "window": []}
+    for i in range(args.runs):
+        data = tempfile.mkdtemp(prefix="tovalo-bench-")
+        try:
+            results["game"].append(launch([GAME, "--data", data]))
+        finally:
+            shutil.rmtree(data, ignore_errors=True)
+        results["window"].append(launch([BARE]))
+        g, w = results["game"][-1], results["window"][-1]
+        print(f"run {i + 1}: game {g[0]:.0f} ms (scene {g[3]:.0f} ms), {g[1]:.0f} MB, {g[2]:.0f} % | "
+              f"window {w[0]:.0f} ms, {w[1]:.0f} MB, {w[2]:.0f} %", flush=True)
+    med = {k: [statistics.median(r[j] for r in v) for j in range(4)] for k, v in results.items()}
+    g, w = med["game"], med["window"]
+    print(f"medians of {args.runs} runs       game    window   game/window")
+    print(f"first frame (ms)        {g[0]:7.0f} {w[0]:9.0f} {g[0] / w[0]:9.2f}")
+    print(f"first scene frame (ms)  {g[3]:7.0f} {w[3]:9.0f} {g[3] / w[3]:9.2f}")
+    print(f"peak memory (MB)        {g[1]:7.0f} {w[1]:9.0f} {g[1] / w[1]:9.2f}")
+    print(f"idle CPU (% of a core)  {g[2]:7.1f} {w[2]:9.1f} {g[2] / w[2] if w[2] else float('nan'):9.2f}")
+
+
+if __name__ == "__main__":
+    main()

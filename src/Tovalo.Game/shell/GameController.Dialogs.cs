@@ -1,0 +1,142 @@
+using System.Globalization;
+using Tovalo.Engine;
+using Tovalo.UI;
+using UITovalo;
+
+namespace Tovalo.Game;
+
+// Message dialogs, the hint dialog, the not-enough-stamina dialog and its video, the reward callback, the stamina toast.
+public sealed partial class GameController
+{
+    public const string TiLiDialogName = "m_UI_UITiLi";
+    public const string HintPanelName = "UI_UIQuestion";
+    public const int VideoStamina = 10;
+    public const float RewardDelay = 0.016f;
+    public const float EffectAddDelay = 0.05f;
+    public const float EffectShowSeconds = 0.755f;
+
+    static string Local(string key) => DataController.inst?.getLocalValue(key) ?? "";
+
+    /// <summary>One button: title and text by key; the button closes it.</summary>
+    public void showMessage(string keyTitle, string keyMsg)
+    {
+        var d = AddCentred(UI_UIYes.CreateInstance());
+        d.m_lblTitle.Text = Local(keyTitle);
+        d.m_lblContent.Text = Local(keyMsg);
+        d.m_btnClose.OnClick.Add(() => RemoveView(d));
+    }
+
+    /// <summary>Yes or no, the first layout (the achievements screen, the story list).</summary>
+    public void showYNMessage(string keyTitle, string keyMsg, Action? onYes, Action? onNo)
+    {
+        var d = AddCentred(UI_UIYesNo.CreateInstance());
+        WireYesNo(d, d.m_lblTitle, d.m_lblContent, d.m_btnYes, d.m_btnNo, keyTitle, keyMsg, onYes, onNo);
+    }
+
+    /// <summary>Yes or no, the second layout (the trash).</summary>
+    public void showYNMessage2(string keyTitle, string keyMsg, Action? onYes, Action? onNo)
+    {
+        var d = AddCentred(UI_UIYesNo2.CreateInstance());
+        WireYesNo(d, d.m_lblTitle, d.m_lblContent, d.m_btnYes, d.m_btnNo, keyTitle, keyMsg, onYes, onNo);
+    }
+
+    static void WireYesNo(UiComponent d, UiTextField title, UiTextField content, UiButton yes, UiButton no,
+        string keyTitle, string keyMsg, Action? onYes, Action? onNo)
+    {
+        title.Text = Local(keyTitle);
+        content.Text = Local(keyMsg);
+        // the callback first, so one that opens another dialog opens it above this one; the dialog goes even when it fails
+        no.OnClick.Add(() => { try { onNo?.Invoke(); } finally { d.Dispose(); } });
+        yes.OnClick.Add(() => { try { onYes?.Invoke(); } finally { d.Dispose(); } });
+    }
+
+    /// <summary>The hint dialog for hint 1 or 2 of the running level; showing a hint records it as unlocked.</summary>
+    public void showTips(int number)
+    {
+        if (number == 3) return;
+        var data = DataController.inst;
+        if (data == null) return;
+        var levelKey = RecordJson.LevelKey(SceneManager.ActiveSceneName);
+        int state = data.getLevelTipsState(levelKey);
+        int shown = number;
+        switch (number)
+        {
+            case 1:
+                if (state == 0) data.setLevelTipsState(levelKey, 1);
+                break;
+            case 2:
+                if (state == 1) data.setLevelTipsState(levelKey, 2);
+                break;
+            case 0:
+                if (state == 0) { data.setLevelTipsState(levelKey, 1); shown = 1; }
+                break;
+        }
+        var d = AddCentred(UI_UIYes.CreateInstance());
+        d.m_lblContent.Text = data.getLevelTip(levelKey.ToLowerInvariant(), shown);
+        d.m_btnClose.OnClick.Add(() => RemoveView(d));
+    }
+
+    /// <summary>Not enough stamina: No closes; Yes closes and asks for the stamina video.</summary>
+    public void ShowTiLINotEnough()
+    {
+        var d = UI_UITiLi.CreateInstance();
+        d.Name = TiLiDialogName;
+        AddCentred(d);
+        adController.instance?.request_banner();
+        d.m_btnNo.OnClick.Add(() =>
+        {
+            adController.instance?.remove_banner();
+            RemoveView(d);
+        });
+        d.m_btnYes.OnClick.Add(() =>
+        {
+            adController.instance?.remove_banner();
+            RemoveView(d);
+            SendEvent("shiphuifu");
+            isTiliReward = true;
+            adController.instance?.request_video(callback_Reward);
+        });
+    }
+
+    /// <summary>The reward of the stamina video (+10) or of a hint video (the hint asked for); the last request decides.</summary>
+    public void callback_Reward()
+    {
+        if (isTiliReward)
+        {
+            isTiliReward = false;
+            Timer.Schedule(this, RewardDelay, () =>
+            {
+                if (UiRoot.Instance.GetChild(TiLiDialogName) is UI_UITiLi dialog) dialog.m_btnNo.OnClick.Call();
+            });
+            DataController.inst?.setTiLi(VideoStamina);
+            return;
+        }
+        Timer.Schedule(this, RewardDelay, () =>
+        {
+            showTips(tipsIndex);
+            if (UiRoot.Instance.GetChild(HintPanelName) is { } panel) UpdateHintButtons(panel);
+        });
+    }
+
+    // The hint panel's own class draws its buttons; it is found by name on the root, as the panel names itself.
+    static void UpdateHintButtons(UiObject panel) =>
+        panel.GetType().GetMethod("updateQuestionButtons", Type.EmptyTypes)?.Invoke(panel, null);
+
+    /// <summary>The floating stamina change: "+5" or "-5", on the root 0.05 s after the call, gone 0.755 s later.</summary>
+    public void effectTiLi(int num)
+    {
+        // without the main package (a run of the player data alone) there is nothing to show it with
+        if (num == 0 || UiPackage.GetByName("UITovalo") == null) return;
+        var root = UiRoot.Instance;
+        var fx = UI_UITiLiEffect.CreateInstance();
+        fx.SetSize(root.Width, root.Height);
+        fx.X = (root.Width - fx.Width) * 0.5f;
+        fx.m_ntili.Text = num > 0 ? "+" + num.ToString(CultureInfo.InvariantCulture) : num.ToString(CultureInfo.InvariantCulture);
+        fx.m_t1.Play();
+        Tweens.Sequence()
+            .AppendInterval(EffectAddDelay)
+            .AppendCallback(() => { if (!fx.IsDisposed) root.AddChild(fx); })
+            .AppendInterval(EffectShowSeconds)
+            .AppendCallback(() => RemoveView(fx));
+    }
+}
