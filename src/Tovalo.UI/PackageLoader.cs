@@ -827,7 +827,7 @@ internal sealed class PackageLoader
     }
 
     /// <summary>System.Text.Json's view of a value as the format's walker reads it.</summary>
-    sealed class JsonNode(JsonElement e) : IFormatNode
+    internal sealed class JsonNode(JsonElement e) : IFormatNode
     {
         public FormatJsonKind JsonKind => e.ValueKind switch
         {

@@ -90,7 +90,7 @@ namespace Tovalo.Format
     internal static class FormatWalker
     {
         public static void Walk(IFormatNode root, Action<FormatProblem> report) =>
-            WalkObject(root, PackageFormat.Package, "", report);
+            WalkObject(root, PackageFormat.Package, Place.Root, report);
 
         public static string Join(string path, string field) => path.Length == 0 ? field : path + "." + field;
 
@@ -135,11 +135,48 @@ namespace Tovalo.Format
         private static bool IsLabel(string? key) =>
             !string.IsNullOrEmpty(key) && key!.IndexOf('[') < 0 && key.IndexOf(']') < 0 && key.IndexOf('.') < 0;
 
-        private static void WalkObject(IFormatNode node, FormatObject obj, string path, Action<FormatProblem> report)
+        /// <summary>Where a value stands; its path is written only when a problem is reported there.</summary>
+        private sealed class Place
+        {
+            public static readonly Place Root = new Place(null, null, null, null, -1);
+
+            private readonly Place? _parent;
+            private readonly string? _field;
+            private readonly IFormatNode? _array;
+            private readonly string? _key;
+            private readonly int _index;
+
+            private Place(Place? parent, string? field, IFormatNode? array, string? key, int index)
+            {
+                _parent = parent;
+                _field = field;
+                _array = array;
+                _key = key;
+                _index = index;
+            }
+
+            public Place Field(string name) => new Place(this, name, null, null, -1);
+
+            public Place Item(IFormatNode array, string? key, int index) => new Place(this, null, array, key, index);
+
+            public string Path(string field) => Join(ToString(), field);
+
+            public override string ToString()
+            {
+                if (_parent is null)
+                {
+                    return "";
+                }
+                string parent = _parent.ToString();
+                return _field != null ? Join(parent, _field) : parent + Labels(_array!, _key)[_index];
+            }
+        }
+
+        private static void WalkObject(IFormatNode node, FormatObject obj, Place place, Action<FormatProblem> report)
         {
             if (node.JsonKind != FormatJsonKind.Object)
             {
-                report(new FormatProblem(FormatRule.Type, path, "must be an object", node, null));
+                report(new FormatProblem(FormatRule.Type, place.ToString(), "must be an object", node, null));
                 return;
             }
 
@@ -149,20 +186,19 @@ namespace Tovalo.Format
             {
                 IFormatNode? d = node.Property(disc);
                 FormatField discField = obj[disc];
-                string dp = Join(path, disc);
                 if (d is null)
                 {
-                    report(new FormatProblem(FormatRule.Required, dp, "is required", node, discField.Value));
+                    report(new FormatProblem(FormatRule.Required, place.Path(disc), "is required", node, discField.Value));
                     open = true;
                 }
                 else if (d.JsonKind != FormatJsonKind.String)
                 {
-                    report(new FormatProblem(FormatRule.Type, dp, "must be " + discField.Value.Expected, d, discField.Value));
+                    report(new FormatProblem(FormatRule.Type, place.Path(disc), "must be " + discField.Value.Expected, d, discField.Value));
                     open = true;
                 }
                 else if ((variant = obj.FindVariant(d.StringValue!)) is null)
                 {
-                    report(new FormatProblem(FormatRule.Discriminator, dp, discField.Value.EnumMessage(d.StringValue!), d, discField.Value));
+                    report(new FormatProblem(FormatRule.Discriminator, place.Path(disc), discField.Value.EnumMessage(d.StringValue!), d, discField.Value));
                     open = true;
                 }
             }
@@ -170,10 +206,9 @@ namespace Tovalo.Format
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (KeyValuePair<string, IFormatNode> p in node.Properties)
             {
-                string fp = Join(path, p.Key);
                 if (!seen.Add(p.Key))
                 {
-                    report(new FormatProblem(FormatRule.Duplicate, fp, "is given twice", p.Value, null));
+                    report(new FormatProblem(FormatRule.Duplicate, place.Path(p.Key), "is given twice", p.Value, null));
                     continue;
                 }
                 if (p.Key == obj.Discriminator)
@@ -188,26 +223,26 @@ namespace Tovalo.Format
                         continue;
                     }
                     string message = variant?.MisplacedMessage(p.Key) ?? obj.MisplacedMessage(p.Key) ?? BelongsTo(obj, p.Key) ?? "unknown field";
-                    report(new FormatProblem(FormatRule.Unknown, fp, message, p.Value, null));
+                    report(new FormatProblem(FormatRule.Unknown, place.Path(p.Key), message, p.Value, null));
                     continue;
                 }
-                WalkValue(p.Value, field.Value, fp, report);
+                WalkValue(p.Value, field.Value, place, p.Key, report);
             }
 
-            RequireFields(node, obj, seen, path, report);
+            RequireFields(node, obj, seen, place, report);
             if (variant != null)
             {
-                RequireFields(node, variant, seen, path, report);
+                RequireFields(node, variant, seen, place, report);
             }
         }
 
-        private static void RequireFields(IFormatNode node, FormatObject obj, HashSet<string> present, string path, Action<FormatProblem> report)
+        private static void RequireFields(IFormatNode node, FormatObject obj, HashSet<string> present, Place place, Action<FormatProblem> report)
         {
             foreach (FormatField f in obj.Fields)
             {
                 if (f.Required && f.Name != obj.Discriminator && !present.Contains(f.Name))
                 {
-                    report(new FormatProblem(FormatRule.Required, Join(path, f.Name), "is required", node, f.Value));
+                    report(new FormatProblem(FormatRule.Required, place.Path(f.Name), "is required", node, f.Value));
                 }
             }
         }
@@ -250,103 +285,108 @@ namespace Tovalo.Format
             return sb.Append(" only").ToString();
         }
 
-        private static void WalkValue(IFormatNode node, FormatValue type, string path, Action<FormatProblem> report)
+        /// <summary>Checks a value that stands in its owner under a field name (owner, field) or as an array item (the
+        /// owner is then the item's own place and field is null).</summary>
+        private static void WalkValue(IFormatNode node, FormatValue type, Place owner, string? field, Action<FormatProblem> report)
         {
             switch (type.Kind)
             {
                 case FormatKind.String:
                     if (node.JsonKind != FormatJsonKind.String)
                     {
-                        Wrong(node, type, path, report);
+                        Wrong(node, type, owner, field, report);
                         return;
                     }
                     string s = node.StringValue!;
                     if (type.NonEmpty && s.Length == 0)
                     {
-                        report(new FormatProblem(FormatRule.Empty, path, "must not be empty", node, type));
+                        report(new FormatProblem(FormatRule.Empty, PathOf(owner, field), "must not be empty", node, type));
                     }
                     else if (type.Enum != null && Array.IndexOf(type.Enum, s) < 0)
                     {
-                        report(new FormatProblem(FormatRule.Enum, path, type.EnumMessage(s), node, type));
+                        report(new FormatProblem(FormatRule.Enum, PathOf(owner, field), type.EnumMessage(s), node, type));
                     }
                     else if (type.Pattern != null && !type.Pattern.Test(s))
                     {
-                        report(new FormatProblem(FormatRule.Pattern, path, "must be " + type.Pattern.Rule, node, type));
+                        report(new FormatProblem(FormatRule.Pattern, PathOf(owner, field), "must be " + type.Pattern.Rule, node, type));
                     }
                     return;
                 case FormatKind.Integer:
                     if (node.JsonKind != FormatJsonKind.Number || !node.IsInteger)
                     {
-                        Wrong(node, type, path, report);
+                        Wrong(node, type, owner, field, report);
                     }
                     else if (!type.InRange(node.NumberValue))
                     {
-                        report(new FormatProblem(FormatRule.Range, path, type.RangeMessage(), node, type));
+                        report(new FormatProblem(FormatRule.Range, PathOf(owner, field), type.RangeMessage(), node, type));
                     }
                     return;
                 case FormatKind.Number:
                     if (node.JsonKind != FormatJsonKind.Number || double.IsNaN(node.NumberValue) || double.IsInfinity(node.NumberValue))
                     {
-                        Wrong(node, type, path, report);
+                        Wrong(node, type, owner, field, report);
                     }
                     else if (!type.InRange(node.NumberValue))
                     {
-                        report(new FormatProblem(FormatRule.Range, path, type.RangeMessage(), node, type));
+                        report(new FormatProblem(FormatRule.Range, PathOf(owner, field), type.RangeMessage(), node, type));
                     }
                     return;
                 case FormatKind.Boolean:
                     if (node.JsonKind != FormatJsonKind.True && node.JsonKind != FormatJsonKind.False)
                     {
-                        Wrong(node, type, path, report);
+                        Wrong(node, type, owner, field, report);
                     }
                     return;
                 case FormatKind.Numbers:
                     if (node.JsonKind != FormatJsonKind.Array || Array.IndexOf(type.Lengths!, node.Count) < 0 || !AllNumbers(node))
                     {
-                        Wrong(node, type, path, report);
+                        Wrong(node, type, owner, field, report);
                     }
                     return;
                 case FormatKind.Array:
                     if (node.JsonKind != FormatJsonKind.Array)
                     {
-                        Wrong(node, type, path, report);
+                        Wrong(node, type, owner, field, report);
                         return;
                     }
                     if (node.Count < type.MinItems)
                     {
-                        report(new FormatProblem(FormatRule.Count, path,
+                        report(new FormatProblem(FormatRule.Count, PathOf(owner, field),
                             "must hold at least " + (type.MinItems == 1 ? "one " + type.ItemNoun : type.MinItems.ToString(CultureInfo.InvariantCulture) + " " + type.ItemNoun + "s"),
                             node, type));
                     }
-                    string[] labels = Labels(node, type.Items!.Object?.PathKey);
+                    Place arrayPlace = field is null ? owner : owner.Field(field);
+                    string? key = type.Items!.Object?.PathKey;
                     for (int i = 0; i < node.Count; i++)
                     {
-                        WalkValue(node.Item(i), type.Items, path + labels[i], report);
+                        WalkValue(node.Item(i), type.Items, arrayPlace.Item(node, key, i), null, report);
                     }
                     return;
                 case FormatKind.Map:
                     if (node.JsonKind != FormatJsonKind.Object)
                     {
-                        Wrong(node, type, path, report);
+                        Wrong(node, type, owner, field, report);
                         return;
                     }
+                    Place mapPlace = field is null ? owner : owner.Field(field);
                     var names = new HashSet<string>(StringComparer.Ordinal);
                     foreach (KeyValuePair<string, IFormatNode> p in node.Properties)
                     {
-                        string fp = Join(path, p.Key);
                         if (!names.Add(p.Key))
                         {
-                            report(new FormatProblem(FormatRule.Duplicate, fp, "is given twice", p.Value, null));
+                            report(new FormatProblem(FormatRule.Duplicate, mapPlace.Path(p.Key), "is given twice", p.Value, null));
                             continue;
                         }
-                        WalkValue(p.Value, type.Items!, fp, report);
+                        WalkValue(p.Value, type.Items!, mapPlace, p.Key, report);
                     }
                     return;
                 case FormatKind.Object:
-                    WalkObject(node, type.Object!, path, report);
+                    WalkObject(node, type.Object!, field is null ? owner : owner.Field(field), report);
                     return;
             }
         }
+
+        private static string PathOf(Place owner, string? field) => field is null ? owner.ToString() : owner.Path(field);
 
         private static bool AllNumbers(IFormatNode array)
         {
@@ -360,7 +400,7 @@ namespace Tovalo.Format
             return true;
         }
 
-        private static void Wrong(IFormatNode node, FormatValue type, string path, Action<FormatProblem> report) =>
-            report(new FormatProblem(FormatRule.Type, path, "must be " + type.Expected, node, type));
+        private static void Wrong(IFormatNode node, FormatValue type, Place owner, string? field, Action<FormatProblem> report) =>
+            report(new FormatProblem(FormatRule.Type, PathOf(owner, field), "must be " + type.Expected, node, type));
     }
 }
