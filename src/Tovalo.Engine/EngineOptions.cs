@@ -10,8 +10,7 @@ public sealed class EngineOptions
     public string Version { get; init; } = "1.0.0";
     public string Identifier { get; init; } = "com.verazivadez.mosslark";
     public string ProductName { get; init; } = "Tovalo";
-    public RuntimePlatform Platform { get; init; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
-        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+    public RuntimePlatform Platform { get; init; } = DefaultPlatform();
     public SystemLanguage DeviceLanguage { get; init; } = SystemLanguages.FromEnvironment();
     public IAudioBackend Audio { get; init; } = new NullAudioBackend();
     public ITextMeasurer TextMeasurer { get; init; } = new ApproximateTextMeasurer();
@@ -20,6 +19,10 @@ public sealed class EngineOptions
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
     /// <summary>Real seconds between automatic saves of a changed preference store.</summary>
     public double PrefsAutosaveSeconds { get; init; } = 1.0;
+
+    /// <summary>The desktop player of the running OS.</summary>
+    public static RuntimePlatform DefaultPlatform() => OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
 
     /// <summary>XDG data home on Linux, the local application data folder elsewhere.</summary>
     public static string DefaultDataFolder()
@@ -36,9 +39,12 @@ public sealed class EngineOptions
     }
 }
 
-/// <summary>A per-frame system layered on the engine (the UI toolkit is one).</summary>
+/// <summary>A per-frame system layered on the engine (the UI toolkit is one). Systems run and draw after the
+/// components and renderables, in ascending <see cref="Order"/>; systems of one order keep the order they were added.</summary>
 public interface IFrameSystem
 {
+    /// <summary>The UI toolkit is 0; an overlay that must lie above it (a phone's native ad) takes a higher one.</summary>
+    int Order => 0;
     /// <summary>After the main-thread queue, before components update: input dispatch.</summary>
     void EarlyUpdate() { }
     /// <summary>After routines and tweens: transitions, timers, layout.</summary>

@@ -83,9 +83,13 @@ public sealed class EngineRuntime
     public ITextMeasurer TextMeasurer => Options.TextMeasurer;
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>Inserts the system after every system of the same or a lower order.</summary>
     public void AddSystem(IFrameSystem system)
     {
-        if (!_systems.Contains(system)) _systems.Add(system);
+        if (_systems.Contains(system)) return;
+        int at = _systems.Count;
+        while (at > 0 && _systems[at - 1].Order > system.Order) at--;
+        _systems.Insert(at, system);
     }
 
     public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
@@ -291,7 +295,7 @@ public sealed class EngineRuntime
         foreach (var c in created) RegisterComponent(c, awakeNow: false);
         foreach (var c in created) Awaken(c);
         Log.Info($"scene '{name}' loaded");
-        foreach (var s in _systems) s.SceneLoaded(name);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].SceneLoaded(name);
         SceneLoaded?.Invoke(name);
     }
 
@@ -313,7 +317,8 @@ public sealed class EngineRuntime
             }
             InputState.BeginFrame();
             Queue.Drain(_invokeQueued);
-            foreach (var s in _systems) DispatchSystem(s, 0);
+            // a system may be added from inside another's callback (a click that opens an overlay)
+            for (int i = 0; i < _systems.Count; i++) DispatchSystem(_systems[i], 0);
             RunStarts();
             int n = _updatable.Count;
             for (int i = 0; i < n; i++)

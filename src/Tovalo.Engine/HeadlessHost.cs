@@ -6,10 +6,11 @@ namespace Tovalo.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     readonly string? _ownedDataFolder;
+    readonly SynchronizationContext? _previousContext;
 
     public HeadlessHost(string? assetsRoot = null, string? dataFolder = null, SystemLanguage language = SystemLanguage.ChineseSimplified,
         double step = 1.0 / 60, string version = "1.0.0",
-        IReadOnlyDictionary<string, string>? settings = null, Graphics.ITextMeasurer? textMeasurer = null)
+        IReadOnlyDictionary<string, string>? settings = null, RuntimePlatform? platform = null, Graphics.ITextMeasurer? textMeasurer = null)
     {
         if (dataFolder == null)
         {
@@ -25,11 +26,14 @@ public sealed class HeadlessHost : IDisposable
             Version = version,
             OpenUrl = url => OpenedUrls.Add(url),
             Settings = settings ?? new Dictionary<string, string>(),
+            // tests of phone-only paths run as that phone
+            Platform = platform ?? EngineOptions.DefaultPlatform(),
             // the approximate one unless a test measures with a real face
             TextMeasurer = textMeasurer ?? new Graphics.ApproximateTextMeasurer(),
         });
         Pointer = new ScriptedPointer(this);
         // awaits made by test code outside a frame come back on the engine's queue too
+        _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Runtime.MainContext);
     }
 
@@ -75,6 +79,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        // the test runner's own awaits must not be posted to a queue nobody drains any more
+        if (SynchronizationContext.Current == Runtime.MainContext) SynchronizationContext.SetSynchronizationContext(_previousContext);
         Runtime.Shutdown();
         if (_ownedDataFolder != null)
         {

@@ -130,6 +130,7 @@ public static class JavaBridge
         [JavaPlayer.ClassName] = JavaPlayer.CreateClass(),
         [CoreUtilsStandIn.ClassName] = CoreUtilsStandIn.CreateClass(),
         [ApkUtilsStandIn.ClassName] = ApkUtilsStandIn.CreateClass(),
+        [AdModuleStandIn.ClassName] = AdModuleStandIn.CreateClass(),
     };
 }
 

@@ -99,6 +99,7 @@ public static class Program
         // the toolkit takes the pointer from the very first frame
         _ = UI.UiRoot.Instance;
         Platform.AlertDialogs.Presenter = new Game.Sdk.WindowAlertPresenter();
+        Platform.AdModuleStandIn.Language = Game.PlayerLanguage.Current;
         if (preview != null) Game.PreviewScreen.Show(preview);
         else rt.LoadScene(FirstScene);
     }
