@@ -94,6 +94,8 @@ public static class DesktopHost
         var clock = Stopwatch.StartNew();
         double lastFrame = 0, lastDraw = double.NegativeInfinity;
         Letterbox shownBox = default;
+        var shownClear = Camera.DefaultBackground;
+        var times = FrameTimes.From(preset);
         try
         {
             compose(rt);
@@ -103,7 +105,12 @@ public static class DesktopHost
                 double dt = Math.Min(frameStart - lastFrame, 0.25);
                 lastFrame = frameStart;
 
-                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
+                Screen.SetSize(screenW, screenH);
+                // the design is letterboxed into the scene camera's viewport, the rest cleared with its colour
+                var camera = Camera.Main;
+                var box = camera == null ? Letterbox.Fit(screenW, screenH) : Letterbox.Fit(screenW, screenH, camera.Rect);
+                var clear = camera?.BackgroundColor ?? Camera.DefaultBackground;
                 if (options.Script is { } script) script.Run(Time.RealtimeSinceStartup, ref lastPointer, dueSteps);
                 else FeedPointer(box, ref pointerDown, ref lastPointer);
 
@@ -118,19 +125,24 @@ public static class DesktopHost
 
                 bool shotDue = dueSteps.Count > 0 || (options.ScreenshotPath != null && frames + 1 == options.ScreenshotFrame);
                 bool draw = false;
+                double drawSeconds = 0;
                 rt.RunFrame(dt, list =>
                 {
                     // a screen that did not change is not drawn again: the window keeps showing it
-                    draw = shotDue || box != shownBox || frameStart - lastDraw >= IdleRedrawSeconds || !shown.Matches(list);
+                    draw = shotDue || box != shownBox || clear != shownClear || frameStart - lastDraw >= IdleRedrawSeconds || !shown.Matches(list);
                     if (!draw) return;
+                    double drawStart = clock.Elapsed.TotalSeconds;
                     Raylib.BeginDrawing();
-                    Raylib.ClearBackground(new Color(24, 22, 30, 255));
+                    Raylib.ClearBackground(new Color(clear.R, clear.G, clear.B, (byte)255));
                     renderer.Draw(list, box);
+                    drawSeconds = clock.Elapsed.TotalSeconds - drawStart;
                     shown.Remember(list);
                     shownBox = box;
+                    shownClear = clear;
                     lastDraw = frameStart;
                 });
                 frames++;
+                times?.Add(clock.Elapsed.TotalSeconds - frameStart, drawSeconds);
                 if (draw)
                 {
                     if (options.ScreenshotPath != null && frames == options.ScreenshotFrame) SaveScreen(options.ScreenshotPath);

@@ -280,17 +280,25 @@ public sealed class EngineRuntime
 
         ActiveScene = name;
         var created = new List<Component>();
+        var definitions = new List<ComponentDefinition>();
+        var loaded = new List<GameObject>();
         foreach (var od in def.Objects)
         {
             var go = new GameObject(od.Name, register: false) { SurvivesSceneLoad = od.SurvivesSceneLoad };
             RegisterObject(go);
+            loaded.Add(go);
             foreach (var cd in od.Components)
             {
-                var c = go.AddComponentDeferred(cd.Type);
-                try { cd.Apply(c); }
-                catch (SceneLoadException e) { Log.Error(e.Message); }
-                created.Add(c);
+                created.Add(go.AddComponentDeferred(cd.Type));
+                definitions.Add(cd);
             }
+        }
+        // every object exists before any field is set, so a field may name an object written further down
+        var objects = new SceneObjects(loaded, FindObject);
+        for (int i = 0; i < created.Count; i++)
+        {
+            try { definitions[i].Apply(created[i], objects); }
+            catch (SceneLoadException e) { Log.Error(e.Message); }
         }
         foreach (var c in created) RegisterComponent(c, awakeNow: false);
         foreach (var c in created) Awaken(c);

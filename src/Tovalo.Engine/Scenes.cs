@@ -20,7 +20,7 @@ public static class ComponentTypes
     static readonly HashSet<Assembly> Assemblies = new();
     static readonly object Gate = new();
 
-    // the engine's own components (an audio source) can be named by every scene
+    // the engine's own components (an audio source, a camera, the engine UI) can be named by every scene
     static ComponentTypes() => Register(typeof(Component).Assembly);
 
     public static void Register(Assembly assembly)
@@ -56,7 +56,9 @@ internal sealed class ComponentDefinition(string file, string objectName, Type t
 {
     public Type Type { get; } = type;
 
-    public void Apply(Component c)
+    /// <summary>Sets the component's fields; an object or component field names an object of the scene being loaded
+    /// (or one kept from before).</summary>
+    public void Apply(Component c, SceneObjects objects)
     {
         if (fields is not { ValueKind: JsonValueKind.Object } obj) return;
         foreach (var p in obj.EnumerateObject())
@@ -68,8 +70,8 @@ internal sealed class ComponentDefinition(string file, string objectName, Type t
                 throw new SceneLoadException($"{file}: object '{objectName}', component {Type.Name}: no public field '{p.Name}'");
             try
             {
-                if (f != null) f.SetValue(c, SceneValues.Convert(p.Value, f.FieldType));
-                else prop!.SetValue(c, SceneValues.Convert(p.Value, prop.PropertyType));
+                if (f != null) f.SetValue(c, SceneValues.Convert(p.Value, f.FieldType, objects));
+                else prop!.SetValue(c, SceneValues.Convert(p.Value, prop.PropertyType, objects));
             }
             catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException or ArgumentException)
             {
@@ -79,11 +81,23 @@ internal sealed class ComponentDefinition(string file, string objectName, Type t
     }
 }
 
+/// <summary>The objects a scene file's references resolve to: the scene's own first, then those kept from before.</summary>
+internal sealed class SceneObjects(IReadOnlyList<GameObject> loaded, Func<string, GameObject?> kept)
+{
+    public GameObject? Find(string name)
+    {
+        foreach (var go in loaded)
+            if (go.Name == name) return go;
+        return kept(name);
+    }
+}
+
 internal static class SceneValues
 {
-    public static object? Convert(JsonElement v, Type t)
+    public static object? Convert(JsonElement v, Type t, SceneObjects? objects = null)
     {
         if (v.ValueKind == JsonValueKind.Null) return t.IsValueType ? Activator.CreateInstance(t) : null;
+        if (t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t)) return Reference(v, t, objects);
         if (t == typeof(string)) return v.ValueKind == JsonValueKind.String ? v.GetString() : v.GetRawText();
         // a clip is named by its file under assets/sounds/, without the extension
         if (t == typeof(AudioClip))
@@ -98,7 +112,7 @@ internal static class SceneValues
         if (t.IsArray)
         {
             var et = t.GetElementType()!;
-            var items = v.EnumerateArray().Select(e => Convert(e, et)).ToArray();
+            var items = v.EnumerateArray().Select(e => Convert(e, et, objects)).ToArray();
             var arr = Array.CreateInstance(et, items.Length);
             for (int i = 0; i < items.Length; i++) arr.SetValue(items[i], i);
             return arr;
@@ -107,7 +121,7 @@ internal static class SceneValues
         {
             var et = t.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(t)!;
-            foreach (var e in v.EnumerateArray()) list.Add(Convert(e, et));
+            foreach (var e in v.EnumerateArray()) list.Add(Convert(e, et, objects));
             return list;
         }
         if (v.ValueKind == JsonValueKind.Object && t.IsClass && t.GetConstructor(Type.EmptyTypes) != null)
@@ -116,11 +130,23 @@ internal static class SceneValues
             foreach (var p in v.EnumerateObject())
             {
                 var f = t.GetField(p.Name, BindingFlags.Instance | BindingFlags.Public) ?? throw new FormatException($"{t.Name} has no public field '{p.Name}'");
-                f.SetValue(o, Convert(p.Value, f.FieldType));
+                f.SetValue(o, Convert(p.Value, f.FieldType, objects));
             }
             return o;
         }
         throw new FormatException($"cannot set a value of type {t.Name} from {v.ValueKind.ToString().ToLower(CultureInfo.InvariantCulture)}");
+    }
+
+    /// <summary>An object named by a string; for a component type, the first component of that type on it.</summary>
+    static object Reference(JsonElement v, Type t, SceneObjects? objects)
+    {
+        if (v.ValueKind != JsonValueKind.String) throw new FormatException($"a {t.Name} is given as the name of an object of the scene");
+        var name = v.GetString()!;
+        var go = objects?.Find(name) ?? throw new FormatException($"no object '{name}' in the scene");
+        if (t == typeof(GameObject)) return go;
+        foreach (var c in go.Components)
+            if (t.IsInstanceOfType(c)) return c;
+        throw new FormatException($"object '{name}' has no {t.Name}");
     }
 }
 

@@ -171,11 +171,12 @@ public class EntryAndFlowTests
     {
         using var run = new EntryRun();
         run.Enter();
-        int shown = UiRoot.Instance.NumChildren;
         run.Game.ChangeSceneToStory(2);
         run.Host.Frame();
         Assert.Equal("ManHua02", SceneManager.ActiveSceneName);
-        Assert.Equal(shown, UiRoot.Instance.NumChildren);
+        // the comic shows its own view; no loading overlay or level card comes with it
+        Assert.Null(EntryRun.Shown<UI_UILoadingWithBack>());
+        Assert.Null(EntryRun.Shown<UI_UIWhichDay>());
     }
 
     [Fact]

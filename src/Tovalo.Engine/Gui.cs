@@ -1,0 +1,356 @@
+using System.Numerics;
+using System.Reflection;
+using Tovalo.Engine.Graphics;
+
+namespace Tovalo.Engine.Gui;
+
+// The engine's own small UI: canvases of texts, panels and buttons placed in design coordinates (640 × 1136),
+// drawn above the UI toolkit through the frame's draw list. A canvas takes the touches that land on its buttons
+// before the toolkit sees them. Scenes set everything by field; code may build the same from components:
+//
+//   var go = new GameObject("Overlay");
+//   go.AddComponent<GuiCanvas>().sortingOrder = 10;
+//   var skip = go.AddComponent<GuiButton>();
+//   skip.x = 500; skip.y = 40; skip.width = 120; skip.height = 60; skip.label = "»";
+//   skip.Clicked += OnSkip;
+
+public enum GuiAlign { Left, Center, Right }
+
+public enum GuiVerticalAlign { Top, Middle, Bottom }
+
+/// <summary>A layer of engine UI elements. Canvases draw in ascending <see cref="sortingOrder"/> (equal orders in the
+/// order they were created); a hidden canvas hides its elements and takes no touches.</summary>
+public sealed class GuiCanvas : Component
+{
+    public int sortingOrder;
+    public bool visible = true;
+
+    protected override void Awake() => GuiLayer.Of(EngineRuntime.Current).Add(this);
+    protected override void OnDestroy() => GuiLayer.TryOf(EngineRuntime.Current)?.Remove(this);
+}
+
+/// <summary>An element of a canvas: a box in design coordinates. Its canvas is the one named by <see cref="canvas"/>,
+/// else the canvas on its own object; an element without a canvas is not drawn.</summary>
+public abstract class GuiElement : Component
+{
+    public GuiCanvas? canvas;
+    public float x, y, width, height;
+    public bool visible = true;
+
+    GuiCanvas? _own;
+
+    public GuiCanvas? Canvas
+    {
+        get
+        {
+            if (canvas != null) return canvas.IsDestroyed ? null : canvas;
+            if (_own == null || _own.IsDestroyed) _own = gameObject.GetComponent<GuiCanvas>();
+            return _own;
+        }
+    }
+
+    /// <summary>Drawn this frame: visible, enabled, on a visible canvas.</summary>
+    public bool IsShown => visible && Enabled && !IsDestroyed && Canvas is { visible: true };
+
+    public bool Contains(Vector2 p) => p.X >= x && p.Y >= y && p.X < x + width && p.Y < y + height;
+
+    protected override void Awake() => GuiLayer.Of(EngineRuntime.Current).Add(this);
+    protected override void OnDestroy() => GuiLayer.TryOf(EngineRuntime.Current)?.Remove(this);
+
+    internal abstract void Draw(DrawList list);
+
+    /// <summary>A colour field's value, parsed once per distinct text.</summary>
+    private protected struct ColorField
+    {
+        string? _source;
+        Rgba _value;
+
+        public Rgba Get(string? text, Rgba fallback)
+        {
+            if (!ReferenceEquals(text, _source))
+            {
+                _source = text;
+                _value = Rgba.Parse(text) ?? fallback;
+            }
+            return _value;
+        }
+    }
+
+    /// <summary>One line or several, measured once per distinct text and size.</summary>
+    private protected sealed class TextLayout
+    {
+        string? _text, _font;
+        float _size;
+        public string[] Lines = [];
+        public float[] Widths = [];
+        public float LineHeight;
+
+        public void Update(string text, string? font, float size)
+        {
+            if (ReferenceEquals(text, _text) && font == _font && size == _size) return;
+            _text = text;
+            _font = font;
+            _size = size;
+            var m = EngineRuntime.Current.TextMeasurer;
+            Lines = text.Length == 0 ? [] : text.Split('\n');
+            Widths = new float[Lines.Length];
+            for (int i = 0; i < Lines.Length; i++) Widths[i] = Lines[i].Length == 0 ? 0 : m.Measure(Lines[i], font, size).X;
+            LineHeight = m.Measure("Ag", font, size).Y;
+        }
+
+        public void Draw(DrawList list, string? font, float size, Rgba color, float bx, float by, float bw, float bh, GuiAlign align, GuiVerticalAlign vAlign)
+        {
+            if (color.A == 0) return;
+            float total = Lines.Length * LineHeight;
+            float top = vAlign switch { GuiVerticalAlign.Middle => by + (bh - total) / 2, GuiVerticalAlign.Bottom => by + bh - total, _ => by };
+            for (int i = 0; i < Lines.Length; i++)
+            {
+                if (Lines[i].Length == 0) continue;
+                float left = align switch { GuiAlign.Center => bx + (bw - Widths[i]) / 2, GuiAlign.Right => bx + bw - Widths[i], _ => bx };
+                list.Text(Lines[i], font, size, left, top + i * LineHeight, color);
+            }
+        }
+    }
+}
+
+/// <summary>A text in its box. A font of null is the host's default face.</summary>
+public sealed class GuiText : GuiElement
+{
+    public string text = "";
+    public float fontSize = 28;
+    public string? font;
+    public string color = "#ffffff";
+    public GuiAlign align;
+    public GuiVerticalAlign verticalAlign;
+
+    ColorField _color;
+    readonly TextLayout _layout = new();
+
+    internal override void Draw(DrawList list)
+    {
+        _layout.Update(text ?? "", font, fontSize);
+        _layout.Draw(list, font, fontSize, _color.Get(color, Rgba.White), x, y, width, height, align, verticalAlign);
+    }
+}
+
+/// <summary>A filled box with an optional outline.</summary>
+public sealed class GuiPanel : GuiElement
+{
+    public string fill = "#80000000";
+    public string lineColor = "";
+    public float lineSize;
+
+    ColorField _fill, _line;
+
+    internal override void Draw(DrawList list)
+    {
+        var f = _fill.Get(fill, Rgba.Transparent);
+        if (f.A > 0) list.Rect(x, y, width, height, f);
+        var l = _line.Get(lineColor, Rgba.Transparent);
+        if (lineSize > 0 && l.A > 0) list.RectOutline(x, y, width, height, lineSize, l);
+    }
+}
+
+/// <summary>A method a button calls: a public method without parameters of a component on the target object.</summary>
+public sealed class GuiCall
+{
+    public GameObject? target;
+    public string method = "";
+}
+
+/// <summary>A box with a centred label that is clicked by a press and a release inside it. A click runs
+/// <see cref="onClick"/> (set in scene files) and then <see cref="Clicked"/> (set by code).</summary>
+public sealed class GuiButton : GuiElement
+{
+    public string label = "";
+    public float fontSize = 28;
+    public string? font;
+    public string textColor = "#ffffff";
+    public string fill = "#b0202020";
+    public string pressedFill = "#d0000000";
+    public string lineColor = "#ffffff";
+    public float lineSize = 2;
+    public bool interactable = true;
+    public List<GuiCall> onClick = new();
+
+    public event Action? Clicked;
+
+    ColorField _text, _fill, _pressed, _line;
+    readonly TextLayout _layout = new();
+    List<(Component Owner, Action Call)>? _calls;
+
+    /// <summary>True while a touch that began on the button is held inside it.</summary>
+    public bool IsPressed { get; internal set; }
+
+    protected override void Start() => BindCalls();
+
+    /// <summary>Resolves the scene's calls once, so a wrong name is reported when the scene starts, not on a click.</summary>
+    void BindCalls()
+    {
+        _calls = new List<(Component, Action)>(onClick.Count);
+        foreach (var call in onClick)
+            if (Bind(call) is { } bound) _calls.Add(bound);
+    }
+
+    (Component, Action)? Bind(GuiCall call)
+    {
+        if (call.target == null)
+        {
+            Log.Warning($"[Gui] button '{name}': a click call names no object");
+            return null;
+        }
+        foreach (var c in call.target.Components)
+        {
+            var m = c.GetType().GetMethod(call.method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            if (m != null && m.ReturnType == typeof(void)) return (c, (Action)Delegate.CreateDelegate(typeof(Action), c, m));
+        }
+        Log.Warning($"[Gui] button '{name}': object '{call.target.Name}' has no component with a public method {call.method}()");
+        return null;
+    }
+
+    /// <summary>Runs the button's calls as a click does (also while it is hidden).</summary>
+    public void Click()
+    {
+        if (_calls == null) BindCalls();
+        foreach (var (owner, call) in _calls!)
+        {
+            // a component destroyed since the scene started gets no more calls
+            if (owner.IsDestroyed) continue;
+            try { call(); }
+            catch (Exception e) { Log.Exception(e, $"click of button '{name}'"); }
+        }
+        try { Clicked?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, $"click of button '{name}'"); }
+    }
+
+    internal override void Draw(DrawList list)
+    {
+        var f = IsPressed ? _pressed.Get(pressedFill, Rgba.Black) : _fill.Get(fill, Rgba.Transparent);
+        if (f.A > 0) list.Rect(x, y, width, height, f);
+        var l = _line.Get(lineColor, Rgba.Transparent);
+        if (lineSize > 0 && l.A > 0) list.RectOutline(x, y, width, height, lineSize, l);
+        _layout.Update(label ?? "", font, fontSize);
+        _layout.Draw(list, font, fontSize, _text.Get(textColor, Rgba.White), x, y, width, height, GuiAlign.Center, GuiVerticalAlign.Middle);
+    }
+}
+
+/// <summary>The canvases of one engine: drawn after the UI toolkit, and first to see the pointer.</summary>
+internal sealed class GuiLayer : IFrameSystem, IPointerInterceptor
+{
+    const int LayerOrder = 100;
+    static GuiLayer? _current;
+
+    readonly EngineRuntime _engine;
+    readonly List<GuiCanvas> _canvases = new(4);
+    readonly List<GuiElement> _elements = new(16);
+    readonly Action _click;
+    GuiButton? _pressed, _clicked;
+
+    GuiLayer(EngineRuntime engine)
+    {
+        _engine = engine;
+        _click = () => _clicked?.Click();
+    }
+
+    public int Order => LayerOrder;
+    public int InputOrder => LayerOrder;
+
+    public static GuiLayer Of(EngineRuntime engine)
+    {
+        if (_current == null || _current._engine != engine)
+        {
+            _current = new GuiLayer(engine);
+            engine.AddSystem(_current);
+            Input.AddInterceptor(_current);
+        }
+        return _current;
+    }
+
+    public static GuiLayer? TryOf(EngineRuntime engine) => _current != null && _current._engine == engine ? _current : null;
+
+    public void Add(GuiCanvas c) => _canvases.Add(c);
+    public void Remove(GuiCanvas c) => _canvases.Remove(c);
+    public void Add(GuiElement e) => _elements.Add(e);
+
+    public void Remove(GuiElement e)
+    {
+        _elements.Remove(e);
+        if (_pressed == e) _pressed = null;
+    }
+
+    /// <summary>Stable by sorting order; an insertion sort allocates nothing and the list is short.</summary>
+    void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].sortingOrder > c.sortingOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    public void Render(DrawList list)
+    {
+        if (_canvases.Count == 0) return;
+        SortCanvases();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.visible || canvas.IsDestroyed) continue;
+            for (int k = 0; k < _elements.Count; k++)
+            {
+                var e = _elements[k];
+                if (e.Canvas != canvas || !e.IsShown) continue;
+                try { e.Draw(list); }
+                catch (Exception ex) { Log.Exception(ex, $"drawing of {e.GetType().Name} '{e.name}'"); }
+            }
+        }
+    }
+
+    public bool Intercept(in PointerEvent e)
+    {
+        switch (e.Action)
+        {
+            case PointerAction.Down:
+                _pressed = ButtonAt(e.Position);
+                if (_pressed == null) return false;
+                _pressed.IsPressed = true;
+                return true;
+            case PointerAction.Move:
+                if (_pressed == null) return false;
+                _pressed.IsPressed = _pressed.Contains(e.Position);
+                return true;
+            default:
+                if (_pressed == null) return false;
+                var b = _pressed;
+                _pressed = null;
+                b.IsPressed = false;
+                if (b.Contains(e.Position) && b.interactable && b.IsShown)
+                {
+                    _clicked = b;
+                    _engine.Dispatch(_click);
+                    _clicked = null;
+                }
+                return true;
+        }
+    }
+
+    /// <summary>The topmost shown, interactable button under the point.</summary>
+    GuiButton? ButtonAt(Vector2 p)
+    {
+        SortCanvases();
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.visible || canvas.IsDestroyed) continue;
+            for (int k = _elements.Count - 1; k >= 0; k--)
+                if (_elements[k] is GuiButton b && b.Canvas == canvas && b.interactable && b.IsShown && b.Contains(p)) return b;
+        }
+        return null;
+    }
+}
