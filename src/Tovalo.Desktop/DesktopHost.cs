@@ -72,7 +72,9 @@ public static class DesktopHost
         var fonts = new FontCache(Path.Combine(assets, FontFile));
         var svg = new SvgTextures(assets);
         var renderer = new DrawListRenderer(fonts, svg);
-        var rt = EngineRuntime.Start(new EngineOptions
+        EngineRuntime? running = null;
+        var capture = new ScreenCapture(renderer, () => running!.DrawList);
+        var rt = running = EngineRuntime.Start(new EngineOptions
         {
             AssetsRoot = assets,
             DataFolder = data,
@@ -80,6 +82,7 @@ public static class DesktopHost
             Audio = RaylibAudio.Open(),
             TextMeasurer = fonts,
             OpenUrl = OpenInBrowser,
+            ImageCodec = new SkiaImageCodec(capture.Capture),
             Settings = options.Settings,
         });
         Log.Info($"Tovalo {options.Version} on {App.Platform}, device language {App.SystemLanguage}, data in {data}");

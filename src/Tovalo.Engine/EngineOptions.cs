@@ -15,6 +15,10 @@ public sealed class EngineOptions
     public IAudioBackend Audio { get; init; } = new NullAudioBackend();
     public ITextMeasurer TextMeasurer { get; init; } = new ApproximateTextMeasurer();
     public Action<string> OpenUrl { get; init; } = url => Log.Info("open url: " + url);
+    /// <summary>Decodes and writes pictures, takes the screen; without one the engine reads picture headers only.</summary>
+    public IImageCodec ImageCodec { get; init; } = HeaderOnlyImageCodec.Instance;
+    /// <summary>Asked each time the game wants to know whether the device is on a network.</summary>
+    public Func<NetworkReachability> Reachability { get; init; } = Network.ProbeInterfaces;
     /// <summary>Settings given by the host (program options, tests); they override both settings files.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
     /// <summary>Real seconds between automatic saves of a changed preference store.</summary>

@@ -10,7 +10,8 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(string? assetsRoot = null, string? dataFolder = null, SystemLanguage language = SystemLanguage.ChineseSimplified,
         double step = 1.0 / 60, string version = "1.0.0",
-        IReadOnlyDictionary<string, string>? settings = null, RuntimePlatform? platform = null, Graphics.ITextMeasurer? textMeasurer = null)
+        IReadOnlyDictionary<string, string>? settings = null, RuntimePlatform? platform = null, IImageCodec? imageCodec = null,
+        Graphics.ITextMeasurer? textMeasurer = null)
     {
         if (dataFolder == null)
         {
@@ -28,6 +29,8 @@ public sealed class HeadlessHost : IDisposable
             Settings = settings ?? new Dictionary<string, string>(),
             // tests of phone-only paths run as that phone
             Platform = platform ?? EngineOptions.DefaultPlatform(),
+            ImageCodec = imageCodec ?? HeaderOnlyImageCodec.Instance,
+            Reachability = () => Reachability,
             // the approximate one unless a test measures with a real face
             TextMeasurer = textMeasurer ?? new Graphics.ApproximateTextMeasurer(),
         });
@@ -41,6 +44,8 @@ public sealed class HeadlessHost : IDisposable
     public double Step { get; set; }
     public ScriptedPointer Pointer { get; }
     public List<string> OpenedUrls { get; } = new();
+    /// <summary>What the device reports of its network; a test takes it off-line here.</summary>
+    public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
     public string DataFolder => Runtime.Options.DataFolder;
 
     /// <summary>Runs n frames of one fixed step each.</summary>

@@ -131,6 +131,7 @@ public static class JavaBridge
         [CoreUtilsStandIn.ClassName] = CoreUtilsStandIn.CreateClass(),
         [ApkUtilsStandIn.ClassName] = ApkUtilsStandIn.CreateClass(),
         [AdModuleStandIn.ClassName] = AdModuleStandIn.CreateClass(),
+        [PromoLinkStandIn.ClassName] = PromoLinkStandIn.CreateClass(),
     };
 }
 

@@ -13,8 +13,8 @@ public static class JavaPlayer
         .Field("currentActivity", () => CreateActivity());
 
     /// <summary>A fresh activity object; its files folder is the engine's user data folder.</summary>
-    public static JavaObject CreateActivity() => new(ActivityClassName, new JavaMembers()
-        .Method("getFilesDir", () => CreateFile(App.PersistentDataPath)));
+    public static JavaObject CreateActivity() => new(ActivityClassName, ActivityStandIn.AddMethods(new JavaMembers()
+        .Method("getFilesDir", () => CreateFile(App.PersistentDataPath))));
 
     static JavaObject CreateFile(string path) => new(FileClassName, new JavaMembers()
         .Method("getCanonicalPath", () => Path.GetFullPath(path))
