@@ -128,8 +128,6 @@ public class AdWindowTests : IDisposable
             {
                 Program.Compose(rt);
                 AdModuleStandIn.Language = () => SystemLanguage.English;
-                CorvaneTrackerMgr.Instance.Init();
-                GameAdManager.Instance.Init();
                 var go = new GameObject("player");
                 EngineObject.DontDestroyOnLoad(go);
                 player = go.AddComponent<Player>();
@@ -141,8 +139,7 @@ public class AdWindowTests : IDisposable
         Assert.Equal(["card RewardedVideo", "watched True", "card RewardedVideo", "card None"], player!.Notes);
         Assert.Equal([50, 60, 60], player.Stamina);
         Assert.Contains("[Info] ad module stand-in: no real ad is shown; it answers Fill (ads.standIn)", lines);
-        // the main menu's scene is authored elsewhere; until it exists its absence is the one error
-        Assert.DoesNotContain(lines, l => l.StartsWith("[Error]") && !l.StartsWith("[Error] scene 'Main' not found"));
+        Assert.DoesNotContain(lines, l => l.StartsWith("[Error]"));
 
         // the banner: a dark strip along the bottom with its yellow mark
         using (var banner = SKBitmap.Decode(bannerShot))

@@ -235,7 +235,7 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
         int exit;
         try
         {
-            // the program's own start, with the advertising start-up the entry scene does not carry yet
+            // the program's own start, the services' start-up of the entry scene included
             exit = DesktopHost.Run(new DesktopOptions
             {
                 DataFolder = data,
@@ -243,12 +243,7 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
                 WindowWidth = 480,
                 WindowHeight = 852,
                 Settings = new Dictionary<string, string> { ["ads.standInVideoSeconds"] = "2" },
-            }, rt =>
-            {
-                Program.Compose(rt);
-                Tovalo.Game.Sdk.CorvaneTrackerMgr.Instance.Init();
-                Tovalo.Game.Sdk.GameAdManager.Instance.Init();
-            });
+            }, Program.Compose);
         }
         finally { Log.Written -= Record; }
         var log = string.Join("\n", lines);
