@@ -118,9 +118,8 @@ public sealed partial class GameController
         });
     }
 
-    // The hint panel's own class draws its buttons; it is found by name on the root, as the panel names itself.
-    static void UpdateHintButtons(UiObject panel) =>
-        panel.GetType().GetMethod("updateQuestionButtons", Type.EmptyTypes)?.Invoke(panel, null);
+    // The hint panel is found by name on the root, as the panel names itself.
+    static void UpdateHintButtons(UiObject panel) => (panel as UI_UIQuestion)?.updateQuestionButtons();
 
     /// <summary>The floating stamina change: "+5" or "-5", on the root 0.05 s after the call, gone 0.755 s later.</summary>
     public void effectTiLi(int num)
