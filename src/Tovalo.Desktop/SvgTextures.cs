@@ -17,6 +17,9 @@ public sealed class SvgTextures : IDisposable
 
     public int TextureCount => _textures.Count;
 
+    /// <summary>Bytes of the textures made so far (4 a pixel).</summary>
+    public long TextureBytes { get; private set; }
+
     /// <summary>The texture for an asset-relative SVG path at the given pixel size; null when it cannot be read.</summary>
     public Texture2D? Get(string key, int width, int height, bool grayed = false)
     {
@@ -27,6 +30,7 @@ public sealed class SvgTextures : IDisposable
         if (pic == null) return null;
         tex = Rasterise(pic, width, height, grayed);
         _textures[(key, width, height, grayed)] = tex;
+        TextureBytes += (long)width * height * 4;
         return tex;
     }
 
@@ -97,6 +101,7 @@ public sealed class SvgTextures : IDisposable
     {
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
+        TextureBytes = 0;
         foreach (var p in _pictures.Values) p?.Dispose();
         _pictures.Clear();
     }

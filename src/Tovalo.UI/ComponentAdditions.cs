@@ -44,8 +44,11 @@ public static class ComponentEx
 {
     public const string SelectedTransition = "selected";
 
-    public static void stateBangdingClicked(UiComponent comp, Action? onClicked) =>
+    public static void stateBangdingClicked(UiComponent comp, Action? onClicked)
+    {
+        UiUsage.TapTarget(comp);
         comp.OnClick.Add(() => onClicked?.Invoke());
+    }
 
     /// <summary>A two-page switch on the controller "c1": page 1 turns it off, any other page on.</summary>
     public static void stateBangdingSwitched(UiComponent comp, Action<bool>? onSwitch) =>
@@ -72,6 +75,7 @@ public static class ComponentEx
     /// A target without that transition still takes drops; it is reported once.</summary>
     public static void stateBangdingSelected(UiComponent comp, Action<string, string>? onDropOn)
     {
+        UiUsage.DropTarget(comp);
         if (comp.GetTransition(SelectedTransition) == null && Warned.TryAdd(comp, Warned))
             Tovalo.Engine.Log.Warning($"[UI] drop target {comp} has no transition \"{SelectedTransition}\": nothing shows a dragged item is over it");
         comp.OnDragMove.Add(() =>

@@ -13,14 +13,18 @@ public abstract class UiTest : IDisposable
     static readonly Action<string, float> DefaultSound = UiConfig.PlaySound;
 
     protected readonly HeadlessHost Host;
-    protected readonly List<string> Errors = new();
+    protected readonly List<string> Errors = new(), Warnings = new();
     readonly Action<LogLevel, string> _logTap;
 
     protected UiTest()
     {
         ResetToolkit();
         Host = new HeadlessHost(assetsRoot: FixtureRoot);
-        _logTap = (level, message) => { if (level == LogLevel.Error) Errors.Add(message); };
+        _logTap = (level, message) =>
+        {
+            if (level == LogLevel.Error) Errors.Add(message);
+            else if (level == LogLevel.Warning) Warnings.Add(message);
+        };
         Log.Written += _logTap;
         UiPackage.AddPackage("Fixture");
     }
@@ -51,6 +55,9 @@ public abstract class UiTest : IDisposable
         UiFonts.Clear();
         UiConfig.GearTweensEnabled = true;
         UiConfig.PlaySound = DefaultSound;
+        UiUsage.Recording = false;
+        UiUsage.Strict = false;
+        UiUsage.Clear();
     }
 
     public void Dispose()

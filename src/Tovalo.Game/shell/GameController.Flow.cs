@@ -56,7 +56,7 @@ public sealed partial class GameController
         mLevelScenes = record;
 
         card.m_lblLevelName.Text = Language.Instance.LevelScenes_lenguage(mLevelScenes, mLevelScenes.Name);
-        LoadThenRemove(LevelLoadDelay, () => getLevelScenesName(levelIndex), card);
+        LoadThenRemove(LevelLoadDelay, () => getLevelScenesName(levelIndex), card, orElse: MissingLevelScene);
         CancelDrag();
     }
 
@@ -85,13 +85,26 @@ public sealed partial class GameController
 
     /// <summary>The overlay pattern: wait, load, wait 0.05 s, take the view off the root. Game time: it waits while
     /// the time scale is 0.</summary>
-    static void LoadThenRemove(float delay, Func<string> scene, UiComponent view)
+    static void LoadThenRemove(float delay, Func<string> scene, UiComponent view, Action<string>? orElse = null)
     {
         Tweens.Sequence()
             .AppendInterval(delay)
-            .AppendCallback(() => SceneManager.LoadScene(scene()))
+            .AppendCallback(() =>
+            {
+                var name = scene();
+                if (orElse != null && !SceneManager.Exists(name)) orElse(name);
+                else SceneManager.LoadScene(name);
+            })
             .AppendInterval(OverlayRemoveDelay)
             .AppendCallback(() => RemoveView(view));
+    }
+
+    // A level whose scene is not there (not built yet, or a broken install): the player comes back to the menu
+    // instead of staying on a screen with no way on.
+    void MissingLevelScene(string scene)
+    {
+        Log.Error($"[GameController] the level's scene '{scene}' is not there; back to the main menu");
+        if (EngineObject.Alive(this)) ChangeSceneToMain();
     }
 
     /// <summary>Ends a drag in progress without a drop, and lets the next access make a new manager and agent.</summary>

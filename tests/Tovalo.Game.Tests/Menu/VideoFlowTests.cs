@@ -22,6 +22,8 @@ public sealed class VideoFlowTests : IDisposable
     {
         GameController.EventHanded -= _events.Add;
         _run.Dispose();
+        // the facade keeps itself in a static that outlives this run's engine; a later run must not call it
+        adController.instance = null;
     }
 
     UI_UIAchievement OpenAchievements()
