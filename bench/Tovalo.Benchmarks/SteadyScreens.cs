@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Tovalo.Desktop;
 using Tovalo.Engine;
 using Tovalo.Engine.Hosting;
 using Tovalo.Game;
@@ -14,16 +15,21 @@ namespace Tovalo.Benchmarks;
 /// <summary>
 /// The busiest screens on the headless host as the game shows them, with the one-second stamina loop running: the main
 /// menu with both chapter lists, the achievements screen with all 97 endings, and the fixture level during a drag over a
-/// target and during a looping story step.
+/// target and during a looping story step. Texts are measured with the shipped face, as on the desktop.
 /// </summary>
 public sealed class SteadyScreen : IDisposable
 {
     public const string Menu = "menu", Achievements = "achievements", Drag = "drag", Transition = "transition";
     public static readonly string[] All = [Menu, Achievements, Drag, Transition];
 
+    readonly FontCache _fonts;
     Action _frame = null!;
 
-    SteadyScreen(HeadlessHost host) => Host = host;
+    SteadyScreen(string? assetsRoot)
+    {
+        _fonts = new FontCache(Path.Combine(AssetPaths.FindAssetsRoot(), DesktopHost.FontFile));
+        Host = new HeadlessHost(assetsRoot: assetsRoot, textMeasurer: _fonts);
+    }
 
     public HeadlessHost Host { get; }
 
@@ -45,7 +51,7 @@ public sealed class SteadyScreen : IDisposable
     static SteadyScreen OpenMenu(bool achievements)
     {
         Language.ResetForNewRun();
-        var s = new SteadyScreen(new HeadlessHost());
+        var s = new SteadyScreen(null);
         var host = s.Host;
         ComponentTypes.Register(GameAssembly.Assembly);
         new GameObject("GameController").AddComponent<GameController>();
@@ -86,7 +92,7 @@ public sealed class SteadyScreen : IDisposable
     static SteadyScreen OpenLevel(bool drag)
     {
         Language.ResetForNewRun();
-        var s = new SteadyScreen(new HeadlessHost(assetsRoot: FixtureAssets.Root));
+        var s = new SteadyScreen(FixtureAssets.Root);
         var host = s.Host;
         FixturePlay.Prepare(5, staminaLoop: true);
         host.LoadScene(FixtureAssets.Scene);
@@ -126,6 +132,7 @@ public sealed class SteadyScreen : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        _fonts.Dispose();
         DragAndDropManager.inst = null;
         Language.ResetForNewRun();
     }
