@@ -113,13 +113,6 @@ public abstract class GameServicesTestBase : IDisposable
         finally { Host.Step = step; }
     }
 
-    /// <summary>Taps the middle of a UI object, as a player would.</summary>
-    protected void Tap(UiObject target)
-    {
-        var p = target.LocalToRoot(new Vector2(target.Width / 2, target.Height / 2));
-        Host.Pointer.Tap(p.X, p.Y);
-    }
-
     protected static byte[] Png(int width, int height, Rgba color) => SkiaImageCodec.Solid(width, height, color).EncodedBytes;
 
     static void ResetStatics()
