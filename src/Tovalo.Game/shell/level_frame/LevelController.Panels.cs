@@ -144,7 +144,7 @@ public sealed partial class LevelController
         InterstitialRule(n);
 
         var panel = UI_UILose.CreateInstance();
-        FitToRoot(panel);
+        GameController.FitToRoot(panel);
         Track(panel);
         Timer.Schedule(this, PanelDelaySeconds, () =>
         {
@@ -193,7 +193,7 @@ public sealed partial class LevelController
         adController.instance?.request_banner();
         var panel = UI_UIPause.CreateInstance();
         panel.Name = "m_UI_UIPause";
-        FitToRoot(panel);
+        GameController.FitToRoot(panel);
         UiRoot.Instance.AddChild(panel);
         Track(panel);
         panel.m_lblTitle.Text = Game.mLevelScenes.Index;
@@ -238,8 +238,8 @@ public sealed partial class LevelController
     {
         if (IgnoredAfterLeaving(nameof(configQuestion))) return;
         var panel = UI_UIQuestion.CreateInstance();
-        FitToRoot(panel);
-        panel.Name = "UI_UIQuestion";
+        GameController.FitToRoot(panel);
+        panel.Name = GameController.HintPanelName;
         panel.Init();
         UiRoot.Instance.AddChild(panel);
         Track(panel);
