@@ -60,7 +60,8 @@ public sealed class httpController : Component
     /// <summary>The download of this run, while it goes on or once done; null before it starts.</summary>
     public Routine? Download => _running;
 
-    static string DataFolder => App.PersistentDataPath + "/data";
+    /// <summary>Where the document and the pictures are stored, and read back by <see cref="Language.LoadLocalImage"/>.</summary>
+    internal static string DataFolder => App.PersistentDataPath + "/data";
 
     public static string PicturePath(int index) => DataFolder + "/" + PicturePrefix + index + ".jpg";
 
