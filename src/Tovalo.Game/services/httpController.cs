@@ -65,17 +65,8 @@ public sealed class httpController : Component
 
     public static string PicturePath(int index) => DataFolder + "/" + PicturePrefix + index + ".jpg";
 
-    protected override void Awake()
-    {
-        // once per process: a later copy (the first scene loaded again) goes away
-        if (Alive(httpInstance) && httpInstance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        httpInstance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    // once per process: a later copy (the first scene loaded again) goes away
+    protected override void Awake() => PersistentInstance.Claim(ref httpInstance, this);
 
     protected override void Start() => LoadHttpImage();
 
