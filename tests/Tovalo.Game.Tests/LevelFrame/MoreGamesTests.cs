@@ -7,13 +7,10 @@ namespace Tovalo.Game.Tests.LevelFrame;
 
 public class MoreGamesTests
 {
-    // the smallest header a picture can have: PNG signature and IHDR with its size
-    static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 4, 0, 0, 0, 4, 8, 6, 0, 0, 0];
-
     static UI_UIMoreGames Open(FrameRun run, int pictures, params string?[] links)
     {
         var lang = Language.Instance;
-        lang.imgTexture = Enumerable.Range(0, pictures).Select(_ => ImageTexture.Decode(Png)).ToList();
+        lang.imgTexture = Enumerable.Range(0, pictures).Select(_ => ImageTexture.Decode(TestPictures.PngHeader(4, 4))).ToList();
         var data = new JsonArray();
         foreach (var link in links) data.Add(link == null ? new JsonObject() : new JsonObject { ["androidlink"] = link });
         lang.jsonData = new JsonObject { ["data"] = data };

@@ -148,15 +148,6 @@ public class SmallScreenTests
         Assert.True(about.IsDisposed);
     }
 
-    static byte[] PngHeader(int w, int h)
-    {
-        var b = new byte[24];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(b, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), w);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), h);
-        return b;
-    }
-
     [Fact]
     public void A_more_games_entry_opens_only_when_it_is_there_and_links_to_a_web_address()
     {
@@ -169,7 +160,7 @@ public class SmallScreenTests
         entries.Add(new JsonObject { ["name"] = "no link at all" });
         entries.Add(new JsonObject { ["androidlink"] = 42 });
         File.WriteAllText(Path.Combine(folder, "kelpo.json"), new JsonObject { ["data"] = entries }.ToJsonString());
-        for (int i = 0; i < entries.Count; i++) File.WriteAllBytes(Path.Combine(folder, $"kelpo_recommended_{i}.jpg"), PngHeader(100, 100));
+        for (int i = 0; i < entries.Count; i++) File.WriteAllBytes(Path.Combine(folder, $"kelpo_recommended_{i}.jpg"), TestPictures.PngHeader(100, 100));
         Language.Instance.LoadLocalImage();
         Assert.Equal(entries.Count, Language.Instance.imgTexture.Count);
 
