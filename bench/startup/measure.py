@@ -14,23 +14,15 @@ import argparse
 import os
 import shutil
 import statistics
-import subprocess
-import sys
 import tempfile
-import threading
 import time
 
-ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+from launching import ROOT, Launch, build, need_display
+
 GAME = os.path.join(ROOT, "src", "Tovalo", "bin", "Release", "net10.0", "Tovalo")
 BARE = os.path.join(ROOT, "bench", "BareWindow", "bin", "Release", "net10.0", "BareWindow")
 TICK = os.sysconf("SC_CLK_TCK")
 IDLE_FROM, IDLE_SECONDS = 4.0, 10.0
-
-
-def build():
-    for project in ("src/Tovalo/Tovalo.csproj", "bench/BareWindow/BareWindow.csproj"):
-        subprocess.run(["dotnet", "build", "-c", "Release", "-v", "q", "--nologo", os.path.join(ROOT, project)],
-                       check=True, stdout=subprocess.DEVNULL)
 
 
 def cpu_seconds(pid):
@@ -47,38 +39,24 @@ def peak_rss_mb(pid):
     return float("nan")
 
 
+FIRST, SCENE = "first frame drawn", "first scene frame drawn"
+
+
 def launch(cmd):
-    start = time.monotonic()
-    p = subprocess.Popen(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True)
-    first, scene = threading.Event(), threading.Event()
-    seen = {}
-
-    def read():
-        for line in p.stderr:
-            now = time.monotonic() - start
-            if "first frame drawn" in line and not first.is_set():
-                seen["t"] = now
-                first.set()
-            if "first scene frame drawn" in line and not scene.is_set():
-                seen["scene"] = now
-                scene.set()
-
-    threading.Thread(target=read, daemon=True).start()
-    if not first.wait(30):
-        p.kill()
+    run = Launch(cmd, (FIRST, SCENE))
+    if not run.wait_for(FIRST, 30):
+        run.process.kill()
         raise RuntimeError(f"{cmd[0]} drew no frame within 30 s")
-    time.sleep(max(0.0, start + IDLE_FROM - time.monotonic()))
-    c0, t0 = cpu_seconds(p.pid), time.monotonic()
+    pid = run.process.pid
+    time.sleep(max(0.0, run.start + IDLE_FROM - time.monotonic()))
+    c0, t0 = cpu_seconds(pid), time.monotonic()
     time.sleep(IDLE_SECONDS)
-    c1, t1 = cpu_seconds(p.pid), time.monotonic()
-    peak = peak_rss_mb(p.pid)
-    p.terminate()
-    try:
-        p.wait(10)
-    except subprocess.TimeoutExpired:
-        p.kill()
+    c1, t1 = cpu_seconds(pid), time.monotonic()
+    peak = peak_rss_mb(pid)
+    run.stop()
     # the bare window's first frame is its scene
-    return seen["t"] * 1000, peak, 100 * (c1 - c0) / (t1 - t0), seen.get("scene", seen["t"]) * 1000
+    first = run.seen[FIRST]
+    return first * 1000, peak, 100 * (c1 - c0) / (t1 - t0), run.seen.get(SCENE, first) * 1000
 
 
 def main():
@@ -86,10 +64,9 @@ def main():
     ap.add_argument("--runs", type=int, default=3)
     ap.add_argument("--no-build", action="store_true")
     args = ap.parse_args()
-    if not os.environ.get("DISPLAY"):
-        sys.exit("needs a display: run it under xvfb-run -a")
+    need_display()
     if not args.no_build:
-        build()
+        build("src/Tovalo/Tovalo.csproj", "bench/BareWindow/BareWindow.csproj")
     results = {"game": [], "window": []}
     for i in range(args.runs):
         data = tempfile.mkdtemp(prefix="tovalo-bench-")

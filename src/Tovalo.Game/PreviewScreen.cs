@@ -20,23 +20,23 @@ public sealed class PreviewRequest
         return new PreviewRequest { Package = what[..slash], Component = what[(slash + 1)..] };
     }
 
-    public void AddPage(string spec)
+    public void AddPage(string pair)
     {
-        var (k, v) = Split(spec, "--page");
+        var (k, v) = Split(pair, "--page");
         Pages.Add((k, v));
     }
 
-    public void AddMoment(string spec)
+    public void AddMoment(string pair)
     {
-        var (k, v) = Split(spec, "--at");
+        var (k, v) = Split(pair, "--at");
         Moments.Add((k, float.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture)));
     }
 
-    static (string, string) Split(string spec, string option)
+    static (string, string) Split(string pair, string option)
     {
-        int eq = spec.IndexOf('=');
-        if (eq <= 0) throw new ArgumentException($"{option} needs NAME=VALUE, not '{spec}'");
-        return (spec[..eq], spec[(eq + 1)..]);
+        int eq = pair.IndexOf('=');
+        if (eq <= 0) throw new ArgumentException($"{option} needs NAME=VALUE, not '{pair}'");
+        return (pair[..eq], pair[(eq + 1)..]);
     }
 }
 

@@ -76,17 +76,17 @@ public static class ComponentEx
     public static void stateBangdingSelected(UiComponent comp, Action<string, string>? onDropOn)
     {
         UiUsage.DropTarget(comp);
-        if (comp.GetTransition(SelectedTransition) == null && Warned.TryAdd(comp, Warned))
+        // a component's transitions are those its package gave it: found once, not on every move
+        var selected = comp.GetTransition(SelectedTransition);
+        if (selected == null && Warned.TryAdd(comp, Warned))
             Tovalo.Engine.Log.Warning($"[UI] drop target {comp} has no transition \"{SelectedTransition}\": nothing shows a dragged item is over it");
         comp.OnDragMove.Add(() =>
         {
-            var t = comp.GetTransition(SelectedTransition);
-            if (t != null && !t.IsPlaying) t.Play(-1, 0);
+            if (selected is { IsPlaying: false }) selected.Play(-1, 0);
         });
         comp.OnDragEnd.Add(() =>
         {
-            var t = comp.GetTransition(SelectedTransition);
-            if (t is { IsPlaying: true }) t.Stop();
+            if (selected is { IsPlaying: true }) selected.Stop();
         });
         comp.OnDrop.Add(ctx =>
         {

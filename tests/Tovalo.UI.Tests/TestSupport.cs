@@ -41,9 +41,6 @@ public abstract class UiTest : IDisposable
 
     protected static T Child<T>(UiComponent c, string name) where T : UiObject => (T)(c.GetChild(name) ?? throw new Xunit.Sdk.XunitException($"no child {name}"));
 
-    /// <summary>The centre of an object in root coordinates.</summary>
-    protected static Vector2 Centre(UiObject o) => o.LocalToRoot(new Vector2(o.Width / 2, o.Height / 2));
-
     protected void Tap(Vector2 p) => Host.Pointer.Tap(p.X, p.Y);
 
     static void ResetToolkit()

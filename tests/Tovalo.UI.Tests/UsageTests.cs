@@ -26,8 +26,8 @@ public class UsageTests : UiTest
     public void The_toolkits_own_selections_are_not_the_codes_requests()
     {
         var main = Main();
-        Tap(Centre(Child<UiGraph>(main, "pager"))); // a click action of the package
-        Tap(Centre(Child<UiComponent>(main, "btn"))); // a button's state controller
+        Host.Pointer.Tap(Child<UiGraph>(main, "pager")); // a click action of the package
+        Host.Pointer.Tap(Child<UiComponent>(main, "btn")); // a button's state controller
         main.GetTransition("items")!.Play(); // a page key of a transition
         Host.Advance(0.5);
         Assert.Equal("c", main.GetController("c1")!.SelectedPage);

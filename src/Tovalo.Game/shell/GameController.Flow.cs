@@ -117,13 +117,19 @@ public sealed partial class GameController
         DragAndDropManager.inst = null;
     }
 
-    /// <summary>Sized to the root, centred horizontally, on top of everything shown before.</summary>
-    internal static T AddCentred<T>(T view) where T : UiComponent
+    /// <summary>Sized to the root and centred horizontally.</summary>
+    internal static T FitToRoot<T>(T view) where T : UiComponent
     {
         var root = UiRoot.Instance;
         view.SetSize(root.Width, root.Height);
         view.X = (root.Width - view.Width) * 0.5f;
-        root.AddChild(view);
+        return view;
+    }
+
+    /// <summary>Sized to the root, centred horizontally, on top of everything shown before.</summary>
+    internal static T AddCentred<T>(T view) where T : UiComponent
+    {
+        UiRoot.Instance.AddChild(FitToRoot(view));
         return view;
     }
 
