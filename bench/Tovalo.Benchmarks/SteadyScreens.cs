@@ -100,11 +100,11 @@ public sealed class SteadyScreen : IDisposable
         var c = level.m_UI_LevelCurrent.m_Content;
         if (drag)
         {
-            var item = FixtureAssets.CentreOf(c.m_item3);
+            var item = UiPointer.TouchPoint(c.m_item3);
             host.Pointer.Tap(item.X, item.Y);
             host.Advance(1);
-            var copy = FixtureAssets.CentreOf(level.m_LevelController.m_UI.m_BackPack.GetChildAt(0)!);
-            var target = FixtureAssets.CentreOf(c.m_target);
+            var copy = UiPointer.TouchPoint(level.m_LevelController.m_UI.m_BackPack.GetChildAt(0)!);
+            var target = UiPointer.TouchPoint(c.m_target);
             host.Pointer.Down(copy.X, copy.Y);
             host.Pointer.Move(copy.X + 20, copy.Y + 20);
             host.Pointer.Move(target.X, target.Y);
