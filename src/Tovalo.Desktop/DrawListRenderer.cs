@@ -106,6 +106,8 @@ public sealed class DrawListRenderer : IDisposable
     void DrawImage(in DrawCommand c, Letterbox box)
     {
         if (c.W == 0 || c.H == 0) return;
+        // a picture wholly outside the clip (a page parked off screen) draws no pixel: it is not rasterised either
+        if (!Visible(c, box)) return;
         Texture2D? tex = c.Key switch
         {
             string key => _svg.Get(key, (int)MathF.Ceiling(MathF.Abs(c.W) * box.Scale), (int)MathF.Ceiling(MathF.Abs(c.H) * box.Scale), c.Grayed),
@@ -116,6 +118,25 @@ public sealed class DrawListRenderer : IDisposable
         var src = new Rectangle(0, 0, c.W < 0 ? -t.Width : t.Width, c.H < 0 ? -t.Height : t.Height);
         var dst = new Rectangle(c.X + c.PivotX, c.Y + c.PivotY, MathF.Abs(c.W), MathF.Abs(c.H));
         Raylib.DrawTexturePro(t, src, dst, new Vector2(c.PivotX, c.PivotY), c.Rotation, C(c.Color));
+    }
+
+    /// <summary>Whether the command's box, turned around its pivot, can touch the current clip.</summary>
+    bool Visible(in DrawCommand c, Letterbox box)
+    {
+        // drawn from its corner at the size's magnitude: a negative size mirrors the picture, not the box
+        float x0 = c.X, x1 = c.X + MathF.Abs(c.W), y0 = c.Y, y1 = c.Y + MathF.Abs(c.H);
+        if (c.Rotation != 0)
+        {
+            // the circle around the pivot through the farthest corner holds every turn of the box
+            float px = c.X + c.PivotX, py = c.Y + c.PivotY;
+            float dx = MathF.Max(px - x0, x1 - px), dy = MathF.Max(py - y0, y1 - py);
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            (x0, x1, y0, y1) = (px - r, px + r, py - r, py + r);
+        }
+        var a = box.ToScreen(new Vector2(x0, y0));
+        var b = box.ToScreen(new Vector2(x1, y1));
+        var clip = _clips.Peek();
+        return b.X >= clip.X && a.X <= clip.X + clip.W && b.Y >= clip.Y && a.Y <= clip.Y + clip.H && clip.W > 0 && clip.H > 0;
     }
 
     static (int X, int Y, int W, int H) ScreenRect(Letterbox box, float x, float y, float w, float h)
