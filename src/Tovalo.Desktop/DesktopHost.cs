@@ -44,6 +44,11 @@ public static class DesktopHost
         // rasterised smooth already; a player with a GPU can turn it on
         bool antialias = preset.TryGetValue("display.antialias", out var aa) && bool.TryParse(aa, out var on) && on;
 
+        // the font and the picture reader are made ready on workers while the window opens, which takes the main
+        // thread a good part of the start; neither needs the window
+        var fontsReady = Task.Run(() => new FontCache(Path.Combine(assets, FontFile)));
+        SvgTextures.WarmUp();
+
         // raylib's own lines are for its developers; the player gets ours
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (antialias ? ConfigFlags.Msaa4xHint : 0));
@@ -69,7 +74,7 @@ public static class DesktopHost
         Raylib.EndDrawing();
         Log.Info($"first frame drawn {SinceLaunchMs():0} ms after launch");
 
-        var fonts = new FontCache(Path.Combine(assets, FontFile));
+        var fonts = fontsReady.GetAwaiter().GetResult();
         var svg = new SvgTextures(assets);
         var renderer = new DrawListRenderer(fonts, svg);
         EngineRuntime? running = null;
@@ -135,6 +140,9 @@ public static class DesktopHost
                     draw = shotDue || box != shownBox || clear != shownClear || frameStart - lastDraw >= IdleRedrawSeconds || !shown.Matches(list);
                     if (!draw) return;
                     double drawStart = clock.Elapsed.TotalSeconds;
+                    // the pictures' textures were made for the old scale: they go, and the new sizes come as drawn
+                    if (box.Scale != shownBox.Scale && drawn > 0) svg.DropTextures();
+                    svg.NextFrame();
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(new Color(clear.R, clear.G, clear.B, (byte)255));
                     renderer.Draw(list, box);
