@@ -75,8 +75,12 @@ public static class Program
             return 2;
         }
         var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "1.0.0";
+        var assets = AssetPaths.FindAssetsRoot();
+        // the entry scene's packages are read on a worker while the window opens
+        if (preview == null) UI.UiPackage.Prefetch(assets, Game.AppEnterSceneController.PackageNames());
         return DesktopHost.Run(new DesktopOptions
         {
+            AssetsRoot = assets,
             Version = version,
             ScreenshotPath = shot,
             ScreenshotFrame = frames,
