@@ -129,6 +129,8 @@ public sealed class ScriptableCorvaneAdConfig
     {
         IncludeFields = true,
         Converters = { new JsonStringEnumConverter() },
+        // read at start: its reader is made at build time, not by reflection
+        TypeInfoResolver = AdConfigJsonContext.Default,
     };
 
     /// <summary>The asset by resource name (a JSON object of the fields above; enum values by name or number);
@@ -234,3 +236,8 @@ public sealed class CorvaneAdMgr : SingletonMono<CorvaneAdMgr>
 
     public bool IsModernModels() => false;
 }
+
+/// <summary>The ad configuration asset's reader (fields included; the enum converter comes from the options).</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(ScriptableCorvaneAdConfig))]
+internal sealed partial class AdConfigJsonContext : JsonSerializerContext;
