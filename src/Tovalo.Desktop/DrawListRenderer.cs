@@ -27,8 +27,11 @@ public sealed class DrawListRenderer : IDisposable
         _clips.Clear();
         _clips.Push(design);
         Raylib.BeginScissorMode(design.X, design.Y, design.W, design.H);
+        // an opaque ground is a clear of the design's pixels (the scissor holds them), not a quad blended over each
+        // of them: on a software renderer that quad costs as much as a full-screen picture
+        if (list.Background.A == 255) Raylib.ClearBackground(C(list.Background));
         Raylib.BeginMode2D(cam);
-        Raylib.DrawRectangle(0, 0, (int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight, C(list.Background));
+        if (list.Background.A != 255) Raylib.DrawRectangle(0, 0, (int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight, C(list.Background));
         var points = list.Points;
         // every glyph this frame needs is loaded before drawing, one atlas rebuild per size at most
         foreach (ref readonly var c in list.Commands)
