@@ -193,6 +193,8 @@ public sealed class SvgTextures : IDisposable
         };
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // a picture drawn a little larger or smaller than its texture must not pick up its opposite edge
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
 
