@@ -120,8 +120,31 @@ public sealed class DrawListRenderer : IDisposable
         if (tex is not { } t) return;
         var src = new Rectangle(0, 0, c.W < 0 ? -t.Width : t.Width, c.H < 0 ? -t.Height : t.Height);
         var dst = new Rectangle(c.X + c.PivotX, c.Y + c.PivotY, MathF.Abs(c.W), MathF.Abs(c.H));
+        if (c.Key is string && c.Color == Rgba.White && _svg.IsOpaque(t) && PixelForTexel(c, t, box))
+        {
+            // an opaque picture on whole pixels at its own size (a background): each pixel is one texel, so it is
+            // copied rather than filtered and blended, the same pixels at a fraction of a software renderer's cost
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.SetTextureFilter(t, TextureFilter.Point);
+            Raylib.DrawTexturePro(t, src, dst, new Vector2(c.PivotX, c.PivotY), 0, C(c.Color));
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Rlgl.EnableColorBlend();
+            return;
+        }
         Raylib.DrawTexturePro(t, src, dst, new Vector2(c.PivotX, c.PivotY), c.Rotation, C(c.Color));
     }
+
+    /// <summary>Whether the picture lands unturned and unmirrored on whole screen pixels at exactly its texture's size.</summary>
+    static bool PixelForTexel(in DrawCommand c, Texture2D t, Letterbox box)
+    {
+        if (c.Rotation != 0 || c.W <= 0 || c.H <= 0) return false;
+        var at = box.ToScreen(new Vector2(c.X, c.Y));
+        return Whole(at.X) && Whole(at.Y) && MathF.Abs(c.W * box.Scale - t.Width) < 0.01f && MathF.Abs(c.H * box.Scale - t.Height) < 0.01f;
+    }
+
+    static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 0.01f;
 
     /// <summary>Whether the command's box, turned around its pivot, can touch the current clip.</summary>
     bool Visible(in DrawCommand c, Letterbox box)

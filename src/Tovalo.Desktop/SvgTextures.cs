@@ -24,7 +24,11 @@ public sealed class SvgTextures : IDisposable
     readonly Dictionary<(string, int, int, bool), Texture2D> _textures = new();
     readonly Dictionary<(string, bool), Sizes> _sizes = new();
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    readonly HashSet<uint> _opaque = new();
     long _frame;
+
+    /// <summary>Pictures at least this many pixels are checked for transparency when rasterised.</summary>
+    const int OpaqueCheckPixels = 256 * 256;
 
     /// <summary>The exact sizes of one picture's textures, and the size it was drawn at lately and since when.</summary>
     sealed class Sizes
@@ -91,6 +95,7 @@ public sealed class SvgTextures : IDisposable
     {
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
+        _opaque.Clear();
         _sizes.Clear();
     }
 
@@ -112,7 +117,8 @@ public sealed class SvgTextures : IDisposable
             return _textures[(key, near.W, near.H, grayed)];
         var pic = Picture(key);
         if (pic == null) return null;
-        tex = Rasterise(pic, width, height, grayed);
+        tex = Rasterise(pic, width, height, grayed, out bool opaque);
+        if (opaque) _opaque.Add(tex.Id);
         _textures[(key, width, height, grayed)] = tex;
         sizes.Exact.Add((width, height));
         return tex;
@@ -156,7 +162,11 @@ public sealed class SvgTextures : IDisposable
         return pic;
     }
 
-    static unsafe Texture2D Rasterise(SKPicture pic, int width, int height, bool grayed)
+    /// <summary>Whether a large texture of these has no transparent pixel at all (a background), which the renderer
+    /// may copy to the screen without blending.</summary>
+    public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture.Id);
+
+    static unsafe Texture2D Rasterise(SKPicture pic, int width, int height, bool grayed, out bool opaque)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
@@ -183,6 +193,7 @@ public sealed class SvgTextures : IDisposable
             }
             else canvas.DrawPicture(pic);
         }
+        opaque = width * height >= OpaqueCheckPixels && NoTransparency(bitmap.GetPixelSpan());
         var image = new Image
         {
             Data = (void*)bitmap.GetPixels(),
@@ -196,6 +207,13 @@ public sealed class SvgTextures : IDisposable
         // a picture drawn a little larger or smaller than its texture must not pick up its opposite edge
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
+    }
+
+    static bool NoTransparency(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     public void Dispose()
