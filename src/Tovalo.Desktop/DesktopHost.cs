@@ -21,6 +21,9 @@ public sealed class DesktopOptions
     public int ExitAfterFrames { get; init; }
     /// <summary>Test harness: timed pointer gestures and screenshots (see <see cref="HarnessScript"/>); the mouse is not read.</summary>
     public HarnessScript? Script { get; init; }
+    /// <summary>Runs on the main thread just before the window opens, after the settings are read: the place to start
+    /// work on other threads that the first scene will want (the window keeps the main thread busy a good while).</summary>
+    public Action? WhileWindowOpens { get; init; }
     /// <summary>Settings that override both settings files.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 }
@@ -48,6 +51,7 @@ public static class DesktopHost
         // thread a good part of the start; neither needs the window
         var fontsReady = Task.Run(() => new FontCache(Path.Combine(assets, FontFile)));
         SvgTextures.WarmUp();
+        options.WhileWindowOpens?.Invoke();
 
         // raylib's own lines are for its developers; the player gets ours
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
