@@ -6,37 +6,20 @@ using Tovalo.Engine;
 namespace Tovalo.Desktop;
 
 /// <summary>
-/// SVG pictures rasterised once per drawn pixel size and kept as textures. A picture whose size moves from frame to
-/// frame (a scale tween) is drawn from the nearest texture it has while the size moves, and rasterised anew at a size
-/// it keeps: a breathing title costs two textures, not one for each pixel of its swing.
+/// SVG pictures rasterised once per drawn pixel size and kept as textures; a picture whose size moves from frame to
+/// frame borrows a near texture (see <see cref="TextureSizes"/>).
 /// </summary>
 public sealed class SvgTextures : IDisposable
 {
-    /// <summary>How far (as a ratio either way) a texture's size may be from the drawn size it stands in for.</summary>
-    const float NearRatio = 1.05f;
-    /// <summary>Exact sizes a picture gets before a moving size borrows a near texture.</summary>
-    const int ExactSizes = 2;
-    /// <summary>Frames a size must be kept before it gets a texture of its own in place of a near one.</summary>
-    const int SteadyFrames = 8;
-
     readonly string _assetsRoot;
     readonly Dictionary<string, SKPicture?> _pictures = new(StringComparer.Ordinal);
     readonly Dictionary<(string, int, int, bool), Texture2D> _textures = new();
-    readonly Dictionary<(string, bool), Sizes> _sizes = new();
+    readonly TextureSizes _sizes = new();
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     readonly HashSet<uint> _opaque = new();
-    long _frame;
 
     /// <summary>Pictures at least this many pixels are checked for transparency when rasterised.</summary>
     const int OpaqueCheckPixels = 256 * 256;
-
-    /// <summary>The exact sizes of one picture's textures, and the size it was drawn at lately and since when.</summary>
-    sealed class Sizes
-    {
-        public readonly List<(int W, int H)> Exact = new();
-        public int LastW, LastH;
-        public long Since, Seen = -2;
-    }
 
     public SvgTextures(string assetsRoot) => _assetsRoot = assetsRoot;
 
@@ -87,7 +70,7 @@ public sealed class SvgTextures : IDisposable
         """;
 
     /// <summary>Called once per drawn frame: the count that tells a size kept from a size passing through.</summary>
-    public void NextFrame() => _frame++;
+    public void NextFrame() => _sizes.NextFrame();
 
     /// <summary>Unloads every texture and keeps the read pictures: the sizes they were made for are gone (the
     /// window's scale changed); the new ones are rasterised as they are drawn.</summary>
@@ -104,39 +87,16 @@ public sealed class SvgTextures : IDisposable
     {
         width = Math.Clamp(width, 1, 4096);
         height = Math.Clamp(height, 1, 4096);
-        if (!_sizes.TryGetValue((key, grayed), out var sizes)) _sizes[(key, grayed)] = sizes = new Sizes();
-        if (sizes.LastW != width || sizes.LastH != height || sizes.Seen < _frame - 1)
-        {
-            sizes.LastW = width;
-            sizes.LastH = height;
-            sizes.Since = _frame;
-        }
-        sizes.Seen = _frame;
-        if (_textures.TryGetValue((key, width, height, grayed), out var tex)) return tex;
-        if (sizes.Exact.Count >= ExactSizes && _frame - sizes.Since < SteadyFrames && Near(sizes, width, height) is { } near)
-            return _textures[(key, near.W, near.H, grayed)];
+        var size = _sizes.Pick((key, grayed), width, height);
+        if (_textures.TryGetValue((key, size.W, size.H, grayed), out var tex)) return tex;
         var pic = Picture(key);
         if (pic == null) return null;
         tex = Rasterise(pic, width, height, grayed, out bool opaque);
         if (opaque) _opaque.Add(tex.Id);
         _textures[(key, width, height, grayed)] = tex;
-        sizes.Exact.Add((width, height));
+        _sizes.Made((key, grayed), width, height);
         return tex;
     }
-
-    static (int W, int H)? Near(Sizes sizes, int width, int height)
-    {
-        (int W, int H)? best = null;
-        float bestRatio = NearRatio;
-        foreach (var s in sizes.Exact)
-        {
-            float ratio = MathF.Max(Ratio(s.W, width), Ratio(s.H, height));
-            if (ratio <= bestRatio) { bestRatio = ratio; best = s; }
-        }
-        return best;
-    }
-
-    static float Ratio(int a, int b) => a > b ? (float)a / b : (float)b / a;
 
     SKPicture? Picture(string key)
     {
@@ -222,4 +182,73 @@ public sealed class SvgTextures : IDisposable
         foreach (var p in _pictures.Values) p?.Dispose();
         _pictures.Clear();
     }
+}
+
+/// <summary>
+/// Which texture size a picture is drawn from. A picture whose size moves from frame to frame (a scale tween) is drawn
+/// from the nearest texture it has while the size moves, and gets a texture of its own at a size it keeps: a breathing
+/// title costs two textures, not one for each pixel of its swing.
+/// </summary>
+internal sealed class TextureSizes
+{
+    /// <summary>How far (as a ratio either way) a texture's size may be from the drawn size it stands in for.</summary>
+    public const float NearRatio = 1.05f;
+    /// <summary>Exact sizes a picture gets before a moving size borrows a near texture.</summary>
+    public const int ExactSizes = 2;
+    /// <summary>Frames a size must be kept before it gets a texture of its own in place of a near one.</summary>
+    public const int SteadyFrames = 8;
+
+    readonly Dictionary<(string, bool), Sizes> _pictures = new();
+    long _frame;
+
+    /// <summary>The exact sizes of one picture's textures, and the size it was drawn at lately and since when.</summary>
+    sealed class Sizes
+    {
+        public readonly List<(int W, int H)> Exact = new();
+        public int LastW, LastH;
+        public long Since, Seen = -2;
+    }
+
+    public void NextFrame() => _frame++;
+
+    public void Clear() => _pictures.Clear();
+
+    /// <summary>The size whose texture draws the picture at this size now: the size itself (made when missing), or a
+    /// near size the picture has while its size moves.</summary>
+    public (int W, int H) Pick((string, bool) picture, int width, int height)
+    {
+        if (!_pictures.TryGetValue(picture, out var sizes)) _pictures[picture] = sizes = new Sizes();
+        if (sizes.LastW != width || sizes.LastH != height || sizes.Seen < _frame - 1)
+        {
+            sizes.LastW = width;
+            sizes.LastH = height;
+            sizes.Since = _frame;
+        }
+        sizes.Seen = _frame;
+        if (sizes.Exact.Contains((width, height))) return (width, height);
+        if (sizes.Exact.Count >= ExactSizes && _frame - sizes.Since < SteadyFrames && Near(sizes, width, height) is { } near)
+            return near;
+        return (width, height);
+    }
+
+    /// <summary>The picture has a texture of this size now.</summary>
+    public void Made((string, bool) picture, int width, int height)
+    {
+        if (!_pictures.TryGetValue(picture, out var sizes)) _pictures[picture] = sizes = new Sizes();
+        if (!sizes.Exact.Contains((width, height))) sizes.Exact.Add((width, height));
+    }
+
+    static (int W, int H)? Near(Sizes sizes, int width, int height)
+    {
+        (int W, int H)? best = null;
+        float bestRatio = NearRatio;
+        foreach (var s in sizes.Exact)
+        {
+            float ratio = MathF.Max(Ratio(s.W, width), Ratio(s.H, height));
+            if (ratio <= bestRatio) { bestRatio = ratio; best = s; }
+        }
+        return best;
+    }
+
+    static float Ratio(int a, int b) => a > b ? (float)a / b : (float)b / a;
 }
