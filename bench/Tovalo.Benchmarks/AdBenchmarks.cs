@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Tovalo.Engine;
@@ -56,7 +54,7 @@ public class AdConfigFetchBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _server = new LoopbackHttp(stall: false);
+        _server = new LoopbackHttp(AdConfig.Answer);
         _host = new HeadlessHost(settings: new Dictionary<string, string> { [TamselAdAdc.BaseAddressSetting] = _server.BaseAddress });
         _host.Frame();
     }
@@ -75,6 +73,14 @@ public class AdConfigFetchBenchmarks
         GameAdManager.Instance.FetchAdConfig();
         RealTimeFrames.RunUntil(_host, () => XPlayerPrefs.HasKey("inst_interval"), TimeSpan.FromSeconds(5));
     }
+}
+
+static class AdConfig
+{
+    static readonly byte[] Body = Encoding.ASCII.GetBytes("{\"cfg_show_rate\":\"3\",\"inst_interval\":\"120\"};\n");
+
+    /// <summary>What the advertising server answers to any request.</summary>
+    public static byte[]? Answer(string target) => Body;
 }
 
 static class RealTimeFrames
@@ -112,7 +118,7 @@ public static class AdConfigStallProbe
 {
     public static void Run(int rounds = 5)
     {
-        using var server = new LoopbackHttp(stall: true);
+        using var server = new LoopbackHttp(AdConfig.Answer, stall: true);
         Console.WriteLine("round  request start (ms)  timed out after (s)  frames  longest frame (ms)  99th pct (ms)");
         for (int round = 1; round <= rounds; round++)
         {
@@ -137,60 +143,5 @@ public static class AdConfigStallProbe
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5}  {1,18:F3}  {2,20:F3}  {3,6}  {4,18:F3}  {5,13:F3}  {6}",
                 round, start, took, frames.Count, frames[^1], frames[(int)(frames.Count * 0.99)], ended ? line : "no time-out within 10 s"));
         }
-    }
-}
-
-/// <summary>An HTTP server of the benchmark's own on 127.0.0.1: it answers the configuration, or never answers.</summary>
-sealed class LoopbackHttp : IDisposable
-{
-    readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    readonly CancellationTokenSource _stop = new();
-    static readonly byte[] Answer = Encoding.ASCII.GetBytes(
-        "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 45\r\nConnection: close\r\n\r\n{\"cfg_show_rate\":\"3\",\"inst_interval\":\"120\"};\n");
-
-    public LoopbackHttp(bool stall)
-    {
-        _listener.Start();
-        BaseAddress = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
-        _ = Serve(stall);
-    }
-
-    public string BaseAddress { get; }
-
-    async Task Serve(bool stall)
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
-            catch (Exception) { return; }
-            _ = Task.Run(async () =>
-            {
-                using (client)
-                {
-                    try
-                    {
-                        var stream = client.GetStream();
-                        var buffer = new byte[4096];
-                        int n = 0;
-                        while (n < 4 || !Encoding.ASCII.GetString(buffer, 0, n).Contains("\r\n\r\n"))
-                        {
-                            int r = await stream.ReadAsync(buffer.AsMemory(n), _stop.Token);
-                            if (r == 0) return;
-                            n += r;
-                        }
-                        if (stall) await Task.Delay(Timeout.Infinite, _stop.Token);
-                        else await stream.WriteAsync(Answer, _stop.Token);
-                    }
-                    catch (Exception) { }
-                }
-            });
-        }
-    }
-
-    public void Dispose()
-    {
-        _listener.Stop();
-        ThreadPool.QueueUserWorkItem(static s => s.Cancel(), _stop, false);
     }
 }

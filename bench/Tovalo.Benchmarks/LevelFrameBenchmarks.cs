@@ -47,11 +47,11 @@ public class LevelFrameDragBenchmark : LevelFrameBench
     {
         Start();
         var c = Level.m_UI_LevelCurrent.m_Content;
-        var item = FixtureAssets.CentreOf(c.m_item3);
+        var item = UiPointer.TouchPoint(c.m_item3);
         Host.Pointer.Tap(item.X, item.Y);
         Host.Advance(1);
-        var copy = FixtureAssets.CentreOf(Level.m_LevelController.m_UI.m_BackPack.GetChildAt(0)!);
-        var target = FixtureAssets.CentreOf(c.m_target);
+        var copy = UiPointer.TouchPoint(Level.m_LevelController.m_UI.m_BackPack.GetChildAt(0)!);
+        var target = UiPointer.TouchPoint(c.m_target);
         Host.Pointer.Down(copy.X, copy.Y);
         Host.Pointer.Move(copy.X + 20, copy.Y + 20);
         Host.Pointer.Move(target.X, target.Y);

@@ -76,9 +76,16 @@ public class MenuBenchmarks
     {
         OpenMenu();
         Prefs.TiLiNum = 100;
-        var one = (UI_btnLevelInGList)_menu.m_UI_UIMain!.m_glistLevels.GetChildAt(0)!;
+        var main = _menu.m_UI_UIMain!;
+        // the level list is on the chapters page, as for a player; its pages turn at once, so no game time passes
+        // and the level entered by the last iteration is not loaded
+        UiConfig.GearTweensEnabled = false;
+        _host.Pointer.Tap(main.m_btnStart);
+        _host.Pointer.Tap(main.m_btnStartChapter1);
+        UiConfig.GearTweensEnabled = true;
+        var one = (UI_btnLevelInGList)main.m_glistLevels.GetChildAt(0)!;
         one.m_c1.SelectedIndex = MainSceneController.PageSelected;
-        _levelPoint = PointOn(one);
+        _levelPoint = UiPointer.TouchPoint(one);
         _host.Pointer.Down(_levelPoint.X, _levelPoint.Y);
     }
 
@@ -102,17 +109,5 @@ public class MenuBenchmarks
     {
         _host.Pointer.Up();
         return UiRoot.Instance.Children.OfType<UI_UIWhichDay>().Any();
-    }
-
-    static Vector2 PointOn(UiObject target)
-    {
-        for (int iy = 1; iy < 10; iy++)
-        for (int ix = 1; ix < 10; ix++)
-        {
-            var p = target.LocalToRoot(new Vector2(target.Width * ix / 10f, target.Height * iy / 10f));
-            var hit = UiRoot.Instance.HitTestAt(p);
-            if (hit != null && (hit == target || target.IsAncestorOf(hit))) return p;
-        }
-        throw new InvalidOperationException($"{target} takes no touch");
     }
 }

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using SkiaSharp;
 using Tovalo.Desktop;
@@ -71,26 +69,28 @@ public static class MoreGamesProbe
     /// <summary>The games document and its pictures on 127.0.0.1; each picture a grainy gradient banner.</summary>
     sealed class PictureServer : IDisposable
     {
-        readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-        readonly CancellationTokenSource _stop = new();
+        readonly LoopbackHttp _http;
         readonly byte[][] _pictures;
         readonly byte[] _document;
 
         public PictureServer(int count)
         {
-            _listener.Start();
-            BaseAddress = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+            _http = new LoopbackHttp(Answer);
             _pictures = Enumerable.Range(0, count).Select(Banner).ToArray();
             PictureBytes = _pictures[0].Length;
             var items = string.Join(",", Enumerable.Range(0, count).Select(i =>
                 $"{{\"icon\":\"{BaseAddress}/img/{i}.png\",\"androidlink\":\"https://store.test/{i}\"}}"));
             _document = Encoding.UTF8.GetBytes("{\"data\":[" + items + "]}");
-            _ = Serve();
         }
 
-        public string BaseAddress { get; }
+        public string BaseAddress => _http.BaseAddress;
         public int PictureBytes { get; }
         public double LastDownloadSeconds { get; set; } = 1;
+
+        byte[]? Answer(string target) =>
+            target == httpController.DocumentPath ? _document
+            : target.StartsWith("/img/", StringComparison.Ordinal) ? _pictures[int.Parse(target[5..^4], CultureInfo.InvariantCulture)]
+            : null;
 
         static byte[] Banner(int i)
         {
@@ -113,46 +113,6 @@ public static class MoreGamesProbe
             return png.ToArray();
         }
 
-        async Task Serve()
-        {
-            while (!_stop.IsCancellationRequested)
-            {
-                TcpClient client;
-                try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
-                catch (Exception) { return; }
-                _ = Task.Run(async () =>
-                {
-                    using (client)
-                    {
-                        try
-                        {
-                            var stream = client.GetStream();
-                            var buffer = new byte[4096];
-                            int n = 0;
-                            while (!Encoding.ASCII.GetString(buffer, 0, n).Contains("\r\n\r\n"))
-                            {
-                                int r = await stream.ReadAsync(buffer.AsMemory(n), _stop.Token);
-                                if (r == 0) return;
-                                n += r;
-                            }
-                            var target = Encoding.ASCII.GetString(buffer, 0, n).Split(' ')[1];
-                            byte[] body = target == httpController.DocumentPath ? _document
-                                : target.StartsWith("/img/", StringComparison.Ordinal) ? _pictures[int.Parse(target[5..^4], CultureInfo.InvariantCulture)]
-                                : [];
-                            var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {(body.Length > 0 ? "200 OK" : "404 Not Found")}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
-                            await stream.WriteAsync(head, _stop.Token);
-                            await stream.WriteAsync(body, _stop.Token);
-                        }
-                        catch (Exception) { }
-                    }
-                });
-            }
-        }
-
-        public void Dispose()
-        {
-            _listener.Stop();
-            ThreadPool.QueueUserWorkItem(static s => s.Cancel(), _stop, false);
-        }
+        public void Dispose() => _http.Dispose();
     }
 }

@@ -18,26 +18,14 @@ import argparse
 import os
 import shutil
 import statistics
-import subprocess
-import sys
 import tempfile
-import threading
 import time
 
-ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
-GAMES = {"published": os.path.join(ROOT, "artifacts", "play", "Tovalo"),
-         "build": os.path.join(ROOT, "src", "Tovalo", "bin", "Release", "net10.0", "Tovalo")}
+from launching import GAMES, ROOT, Launch, build, need_display, publish
+
 BARE = os.path.join(ROOT, "bench", "BareWindow", "bin", "Release", "net10.0", "BareWindow")
 TICK = os.sysconf("SC_CLK_TCK")
 IDLE_FROM, IDLE_SECONDS = 4.0, 10.0
-
-
-def build(programs):
-    for project in ("src/Tovalo/Tovalo.csproj", "bench/BareWindow/BareWindow.csproj"):
-        subprocess.run(["dotnet", "build", "-c", "Release", "-v", "q", "--nologo", os.path.join(ROOT, project)],
-                       check=True, stdout=subprocess.DEVNULL)
-    if "published" in programs:
-        subprocess.run([os.path.join(ROOT, "scripts", "play"), "--publish-only"], check=True, stdout=subprocess.DEVNULL)
 
 
 def cpu_seconds(pid):
@@ -54,38 +42,24 @@ def peak_rss_mb(pid):
     return float("nan")
 
 
+FIRST, SCENE = "first frame drawn", "first scene frame drawn"
+
+
 def launch(cmd):
-    start = time.monotonic()
-    p = subprocess.Popen(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True)
-    first, scene = threading.Event(), threading.Event()
-    seen = {}
-
-    def read():
-        for line in p.stderr:
-            now = time.monotonic() - start
-            if "first frame drawn" in line and not first.is_set():
-                seen["t"] = now
-                first.set()
-            if "first scene frame drawn" in line and not scene.is_set():
-                seen["scene"] = now
-                scene.set()
-
-    threading.Thread(target=read, daemon=True).start()
-    if not first.wait(30):
-        p.kill()
+    run = Launch(cmd, (FIRST, SCENE))
+    if not run.wait_for(FIRST, 30):
+        run.process.kill()
         raise RuntimeError(f"{cmd[0]} drew no frame within 30 s")
-    time.sleep(max(0.0, start + IDLE_FROM - time.monotonic()))
-    c0, t0 = cpu_seconds(p.pid), time.monotonic()
+    pid = run.process.pid
+    time.sleep(max(0.0, run.start + IDLE_FROM - time.monotonic()))
+    c0, t0 = cpu_seconds(pid), time.monotonic()
     time.sleep(IDLE_SECONDS)
-    c1, t1 = cpu_seconds(p.pid), time.monotonic()
-    peak = peak_rss_mb(p.pid)
-    p.terminate()
-    try:
-        p.wait(10)
-    except subprocess.TimeoutExpired:
-        p.kill()
+    c1, t1 = cpu_seconds(pid), time.monotonic()
+    peak = peak_rss_mb(pid)
+    run.stop()
     # the bare window's first frame is its scene
-    return seen["t"] * 1000, peak, 100 * (c1 - c0) / (t1 - t0), seen.get("scene", seen["t"]) * 1000
+    first = run.seen[FIRST]
+    return first * 1000, peak, 100 * (c1 - c0) / (t1 - t0), run.seen.get(SCENE, first) * 1000
 
 
 def main():
@@ -94,18 +68,19 @@ def main():
     ap.add_argument("--no-build", action="store_true")
     ap.add_argument("--program", choices=["published", "build", "both"], default="published")
     args = ap.parse_args()
-    if not os.environ.get("DISPLAY"):
-        sys.exit("needs a display: run it under xvfb-run -a")
+    need_display()
     games = ["published", "build"] if args.program == "both" else [args.program]
     if not args.no_build:
-        build(games)
+        build("src/Tovalo/Tovalo.csproj", "bench/BareWindow/BareWindow.csproj")
+        if "published" in games:
+            publish()
     results = {name: [] for name in games + ["window"]}
     for i in range(args.runs):
         line = []
         for name in games:
             data = tempfile.mkdtemp(prefix="tovalo-bench-")
             try:
-                g = launch([GAMES[name], "--data", data])
+                g = launch([os.path.join(GAMES[name], "Tovalo"), "--data", data])
             finally:
                 shutil.rmtree(data, ignore_errors=True)
             results[name].append(g)
@@ -117,12 +92,11 @@ def main():
     w = med["window"]
     for name in games:
         g = med[name]
-        print(f"medians of {args.runs} runs, game {name}")
-        print(f"                          game    window   game/window")
-        print(f"first frame (ms)        {g[0]:7.0f} {w[0]:9.0f} {g[0] / w[0]:9.2f}")
-        print(f"first scene frame (ms)  {g[3]:7.0f} {w[3]:9.0f} {g[3] / w[3]:9.2f}")
-        print(f"peak memory (MB)        {g[1]:7.0f} {w[1]:9.0f} {g[1] / w[1]:9.2f}")
-        print(f"idle CPU (% of a core)  {g[2]:7.1f} {w[2]:9.1f} {g[2] / w[2] if w[2] else float('nan'):9.2f}")
+        print(f"medians of {args.runs} runs, game {name:9}   game    window   game/window")
+        print(f"first frame (ms)                    {g[0]:7.0f} {w[0]:9.0f} {g[0] / w[0]:9.2f}")
+        print(f"first scene frame (ms)              {g[3]:7.0f} {w[3]:9.0f} {g[3] / w[3]:9.2f}")
+        print(f"peak memory (MB)                    {g[1]:7.0f} {w[1]:9.0f} {g[1] / w[1]:9.2f}")
+        print(f"idle CPU (% of a core)              {g[2]:7.1f} {w[2]:9.1f} {g[2] / w[2] if w[2] else float('nan'):9.2f}")
 
 
 if __name__ == "__main__":

@@ -19,25 +19,13 @@ import json
 import os
 import shutil
 import statistics
-import subprocess
 import sys
 import tempfile
-import threading
-import time
 
-ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
-BUILDS = {"published": os.path.join(ROOT, "artifacts", "play"),
-          "build": os.path.join(ROOT, "src", "Tovalo", "bin", "Release", "net10.0")}
+from launching import GAMES, ROOT, Launch, build, need_display, publish
+
 SERVICES = {"TamselRec", "httpController", "rateController", "exitController", "loginController", "platformController",
             "moregameController"}
-
-
-def build(program):
-    if program == "published":
-        subprocess.run([os.path.join(ROOT, "scripts", "play"), "--publish-only"], check=True, stdout=subprocess.DEVNULL)
-        return
-    subprocess.run(["dotnet", "build", "-c", "Release", "-v", "q", "--nologo", os.path.join(ROOT, "src", "Tovalo", "Tovalo.csproj")],
-                   check=True, stdout=subprocess.DEVNULL)
 
 
 def program_copy(source, where, without_services):
@@ -70,35 +58,25 @@ def program_copy(source, where, without_services):
     return os.path.join(where, "Tovalo")
 
 
+FIRST, SCENE, SERVICES_LINE = "first frame drawn", "first scene frame drawn", "the services started in"
+
+
 def launch(program):
     data = tempfile.mkdtemp(prefix="tovalo-bench-")
-    start = time.monotonic()
-    p = subprocess.Popen([program, "--data", data], stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True)
-    seen, done = {}, threading.Event()
+    services = []
 
-    def read():
-        for line in p.stderr:
-            now = time.monotonic() - start
-            if "the services started in" in line:
-                seen["services"] = float(line.rsplit(" in ", 1)[1].split()[0])
-            if "first scene frame drawn" in line:
-                seen["scene"] = now
-                done.set()
-            elif "first frame drawn" in line:
-                seen["first"] = now
+    def note(line):
+        if SERVICES_LINE in line:
+            services.append(float(line.rsplit(" in ", 1)[1].split()[0]))
 
-    threading.Thread(target=read, daemon=True).start()
+    run = Launch([program, "--data", data], (FIRST, SCENE), note)
     try:
-        if not done.wait(30):
+        if not run.wait_for(SCENE, 30):
             raise RuntimeError(f"{program} drew no frame of its first scene within 30 s")
     finally:
-        p.terminate()
-        try:
-            p.wait(10)
-        except subprocess.TimeoutExpired:
-            p.kill()
+        run.stop()
         shutil.rmtree(data, ignore_errors=True)
-    return seen["first"] * 1000, seen["scene"] * 1000, seen.get("services", 0.0)
+    return run.seen[FIRST] * 1000, run.seen[SCENE] * 1000, services[-1] if services else 0.0
 
 
 def main():
@@ -107,13 +85,15 @@ def main():
     ap.add_argument("--no-build", action="store_true")
     ap.add_argument("--program", choices=["published", "build"], default="published")
     args = ap.parse_args()
-    if not os.environ.get("DISPLAY"):
-        sys.exit("needs a display: run it under xvfb-run -a")
+    need_display()
     if not args.no_build:
-        build(args.program)
+        if args.program == "published":
+            publish()
+        else:
+            build("src/Tovalo/Tovalo.csproj")
     tmp = tempfile.mkdtemp(prefix="tovalo-services-bench-")
     try:
-        source = BUILDS[args.program]
+        source = GAMES[args.program]
         programs = {"with services": program_copy(source, os.path.join(tmp, "with"), False),
                     "without": program_copy(source, os.path.join(tmp, "without"), True)}
         # one launch of each first, not counted: the disk cache is warm for both

@@ -16,9 +16,6 @@ namespace Tovalo.Bindings
         /// <summary>Step name for tests that check caching.</summary>
         public const string ReadStep = "ReadPackage";
 
-        // Their binder exists for the start-up sequence even though they bind nothing.
-        private static readonly string[] EndingPicturePackages = { "Achievements", "Achievements02" };
-
         public void Initialize(IncrementalGeneratorInitializationContext context)
         {
             IncrementalValuesProvider<PackageResult> packages = context.AdditionalTextsProvider
@@ -40,6 +37,7 @@ namespace Tovalo.Bindings
             PackageResult[] results = all.OrderBy(r => r.Path, StringComparer.Ordinal).ToArray();
             var owners = new Dictionary<string, string>(StringComparer.Ordinal);
             var packages = new List<PackageModel>();
+            var paths = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (PackageResult result in results)
             {
                 foreach (DiagnosticInfo diagnostic in result.Diagnostics)
@@ -57,38 +55,53 @@ namespace Tovalo.Bindings
                     continue;
                 }
                 owners.Add(package.Name, result.Path);
+                paths[package.Name] = result.Path;
                 packages.Add(package);
             }
 
             // Hint names compare case-insensitively, while package names (namespaces) do not.
             var hints = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-            bool achievementBinderTaken = false;
-            foreach (PackageModel package in packages.OrderBy(p => p.Name, StringComparer.Ordinal))
+            var binders = new Dictionary<string, string>(StringComparer.Ordinal); // package name to its binder class
+            var realBinders = new Dictionary<string, string>(StringComparer.Ordinal); // binder class to its package
+            PackageModel[] ordered = packages.OrderBy(p => p.Name, StringComparer.Ordinal).ToArray();
+            foreach (PackageModel package in ordered)
             {
                 context.CancellationToken.ThrowIfCancellationRequested();
                 if (package.Classes.Count == 0)
                 {
                     continue;
                 }
-                if (package.Name + "Binder" == SourceEmitter.AchievementBinder)
-                {
-                    achievementBinderTaken = true;
-                }
+                string binder = package.Name + "." + package.Name + "Binder";
+                binders[package.Name] = binder;
+                realBinders[binder] = package.Name;
                 context.AddSource(UniqueHint(hints, package.Name + ".Bindings"), SourceEmitter.Package(package));
             }
 
-            bool emptyAchievementBinder = !achievementBinderTaken && packages.Any(p => EndingPicturePackages.Contains(p.Name, StringComparer.Ordinal));
-            if (emptyAchievementBinder)
+            // A package that binds nothing may name an empty binder for itself; packages naming one binder share it.
+            var emptyBinders = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (PackageModel package in ordered)
             {
-                string hint = UniqueHint(hints, SourceEmitter.AchievementNamespace + "." + SourceEmitter.AchievementBinder);
-                context.AddSource(hint, SourceEmitter.EmptyAchievementBinder());
+                if (package.Classes.Count > 0 || package.Binder is not { } binder)
+                {
+                    continue;
+                }
+                if (realBinders.TryGetValue(binder, out string? owner))
+                {
+                    context.ReportDiagnostic(Diagnostic.Create(Diagnostics.BinderClash, package.BinderSpan!.ToLocation(),
+                        paths[package.Name], "binder", "'" + binder + "' is the binder of package '" + owner + "', which binds components"));
+                    continue;
+                }
+                emptyBinders.Add(binder);
+                binders[package.Name] = binder;
+            }
+            foreach (string binder in emptyBinders)
+            {
+                context.AddSource(UniqueHint(hints, binder), SourceEmitter.EmptyBinder(binder));
             }
 
             if (packages.Count > 0)
             {
-                context.AddSource(UniqueHint(hints, SourceEmitter.RegistryClass),
-                    SourceEmitter.Registry(registryNamespace, packages.OrderBy(p => p.Name, StringComparer.Ordinal).ToArray(),
-                        name => EndingPicturePackages.Contains(name, StringComparer.Ordinal) && emptyAchievementBinder));
+                context.AddSource(UniqueHint(hints, SourceEmitter.RegistryClass), SourceEmitter.Registry(registryNamespace, ordered, binders));
             }
         }
 

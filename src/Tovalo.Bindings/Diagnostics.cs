@@ -46,6 +46,15 @@ namespace Tovalo.Bindings
         public static readonly DiagnosticDescriptor InternalError = Create(
             "TOVB013", "UI package file could not be processed", "{0}: the file could not be processed: {1}");
 
+        public static readonly DiagnosticDescriptor UnknownField = Create(
+            "TOVB014", "Unknown field in UI package", "{0}: {1}: {2}");
+
+        public static readonly DiagnosticDescriptor ValueNotAllowed = Create(
+            "TOVB015", "UI package value not allowed", "{0}: {1}: {2}");
+
+        public static readonly DiagnosticDescriptor BinderClash = Create(
+            "TOVB016", "UI package binder cannot be given", "{0}: {1}: {2}");
+
         private static readonly Dictionary<string, DiagnosticDescriptor> All = new Dictionary<string, DiagnosticDescriptor>
         {
             [InvalidJson.Id] = InvalidJson,
@@ -61,6 +70,9 @@ namespace Tovalo.Bindings
             [UnresolvedSource.Id] = UnresolvedSource,
             [DuplicatePackage.Id] = DuplicatePackage,
             [InternalError.Id] = InternalError,
+            [UnknownField.Id] = UnknownField,
+            [ValueNotAllowed.Id] = ValueNotAllowed,
+            [BinderClash.Id] = BinderClash,
         };
 
         public static DiagnosticDescriptor ById(string id) => All[id];

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
+using Tovalo.Format;
 
 namespace Tovalo.Bindings
 {
@@ -30,7 +31,7 @@ namespace Tovalo.Bindings
     }
 
     /// <summary>A parsed JSON value with its span in the source, so diagnostics can point at it.</summary>
-    internal sealed class JsonValue
+    internal sealed class JsonValue : IFormatNode
     {
         private JsonValue(JsonKind kind, int start, int end, string? text, List<JsonProperty>? properties, List<JsonValue>? items)
         {
@@ -70,6 +71,65 @@ namespace Tovalo.Bindings
             }
             return null;
         }
+
+        // ---- the format walker's view ----
+
+        FormatJsonKind IFormatNode.JsonKind => Kind switch
+        {
+            JsonKind.Object => FormatJsonKind.Object,
+            JsonKind.Array => FormatJsonKind.Array,
+            JsonKind.String => FormatJsonKind.String,
+            JsonKind.Number => FormatJsonKind.Number,
+            JsonKind.True => FormatJsonKind.True,
+            JsonKind.False => FormatJsonKind.False,
+            _ => FormatJsonKind.Null,
+        };
+
+        string? IFormatNode.StringValue => Kind == JsonKind.String ? Text : null;
+
+        double IFormatNode.NumberValue =>
+            Kind == JsonKind.Number && double.TryParse(Text, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? d : double.NaN;
+
+        /// <summary>A literal without fraction or exponent that fits 32 bits, as the toolkit's reader takes integers.</summary>
+        public bool IsInteger
+        {
+            get
+            {
+                if (Kind != JsonKind.Number)
+                {
+                    return false;
+                }
+                foreach (char c in Text!)
+                {
+                    if (!(c == '-' || (c >= '0' && c <= '9')))
+                    {
+                        return false;
+                    }
+                }
+                return int.TryParse(Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _);
+            }
+        }
+
+        int IFormatNode.Count => Items?.Count ?? 0;
+
+        IFormatNode IFormatNode.Item(int index) => Items![index];
+
+        IEnumerable<KeyValuePair<string, IFormatNode>> IFormatNode.Properties
+        {
+            get
+            {
+                if (Properties is null)
+                {
+                    yield break;
+                }
+                foreach (JsonProperty p in Properties)
+                {
+                    yield return new KeyValuePair<string, IFormatNode>(p.Name, p.Value);
+                }
+            }
+        }
+
+        IFormatNode? IFormatNode.Property(string name) => Get(name);
 
         public static JsonValue Object(int start, int end, List<JsonProperty> properties) =>
             new JsonValue(JsonKind.Object, start, end, null, properties, null);

@@ -99,7 +99,8 @@ namespace Tovalo.Bindings
         EquatableArray<MemberModel> Children,
         EquatableArray<MemberModel> Transitions);
 
-    internal sealed record PackageModel(string Name, FileSpan NameSpan, EquatableArray<ClassModel> Classes);
+    /// <summary>A package's bindings; <see cref="Binder"/> is the empty binder ("Namespace.Class") a package that binds nothing names.</summary>
+    internal sealed record PackageModel(string Name, FileSpan NameSpan, EquatableArray<ClassModel> Classes, string? Binder, FileSpan? BinderSpan);
 
     /// <summary>What one package file yields: a model when the file is sound, otherwise only diagnostics.</summary>
     internal sealed record PackageResult(string Path, PackageModel? Package, EquatableArray<DiagnosticInfo> Diagnostics);

@@ -6,6 +6,7 @@ using System.Threading;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.Text;
+using Tovalo.Format;
 
 namespace Tovalo.Bindings
 {
@@ -39,8 +40,6 @@ namespace Tovalo.Bindings
             ["component"] = null,
         };
 
-        private static readonly string ComponentKindList = string.Join(", ", BaseTypes.Keys);
-        private static readonly string ChildKindList = string.Join(", ", ChildTypes.Keys);
 
         private readonly string _path;
         private readonly SourceText _text;
@@ -99,28 +98,35 @@ namespace Tovalo.Bindings
                 return null;
             }
 
+            // The structure is the toolkit loader's own format definition; what follows reads only what bindings need.
+            FormatWalker.Walk(root, ReportFormat);
             if (root.Kind != JsonKind.Object)
             {
-                Report(Diagnostics.WrongType, At(root), "(root)", "an object");
                 return null;
             }
 
-            ReadFormat(root);
-            JsonValue? nameValue = RequiredString(root, "name", "name");
+            if (root.Get("format") is { Kind: JsonKind.Number } format && ((IFormatNode)format).IsInteger
+                && format.Text != PackageFormat.Version.ToString(CultureInfo.InvariantCulture))
+            {
+                Report(Diagnostics.UnsupportedFormat, At(format), "format", format.Text!);
+            }
+            JsonValue? nameValue = String(root, "name");
             string? name = nameValue?.Text;
-            if (name is not null && !SyntaxFacts.IsValidIdentifier(name))
+            if (name is { Length: > 0 } && !SyntaxFacts.IsValidIdentifier(name))
             {
                 Report(Diagnostics.InvalidName, At(nameValue!), "name", name);
                 name = null;
             }
-            string? id = RequiredString(root, "id", "id") is { } idValue ? CheckId(idValue, "id", packageId: true) : null;
+            string? id = String(root, "id")?.Text is { } idText && PackageFormat.PackageId.Test(idText) ? idText : null;
+            JsonValue? binderValue = String(root, "binder");
+            string? binder = binderValue?.Text is { } b && PackageFormat.BinderName.Test(b) ? b : null;
 
             List<ComponentHeader> components = ReadHeaders(root);
-            if (name is null || id is null)
+            if (string.IsNullOrEmpty(name) || id is null)
             {
                 return null;
             }
-            CheckClassNames(components, name);
+            CheckClassNames(components, name!);
 
             var byId = new Dictionary<string, ComponentHeader>(StringComparer.Ordinal);
             foreach (ComponentHeader component in components)
@@ -137,31 +143,48 @@ namespace Tovalo.Bindings
                 _cancellationToken.ThrowIfCancellationRequested();
                 if (component.Bound)
                 {
-                    ClassModel? model = ReadClass(component, name, id, byId);
+                    ClassModel? model = ReadClass(component, name!, id, byId);
                     if (model is not null)
                     {
                         classes.Add(model);
                     }
                 }
             }
-            classes.Sort((a, b) => string.CompareOrdinal(a.ClassName, b.ClassName));
-            return new PackageModel(name, At(nameValue!), classes.ToEquatable());
+            classes.Sort((x, y) => string.CompareOrdinal(x.ClassName, y.ClassName));
+            if (binder is not null && classes.Count > 0)
+            {
+                Report(Diagnostics.BinderClash, At(binderValue!), "binder",
+                    "a package with bound components has the binder " + name + "." + name + "Binder; 'binder' names the binder of a package that binds nothing");
+                binder = null;
+            }
+            return new PackageModel(name!, At(nameValue!), classes.ToEquatable(), binder, binderValue is null ? null : At(binderValue));
         }
 
-        private void ReadFormat(JsonValue root)
+        private void ReportFormat(FormatProblem problem)
         {
-            JsonValue? format = root.Get("format");
-            if (format is null)
+            string path = problem.Path.Length == 0 ? "(root)" : problem.Path;
+            var node = (JsonValue)problem.Node;
+            switch (problem.Rule)
             {
-                Report(Diagnostics.MissingField, OpeningOf(root), "format");
-            }
-            else if (format.Kind != JsonKind.Number || !IsInteger(format.Text!))
-            {
-                Report(Diagnostics.WrongType, At(format), "format", "an integer");
-            }
-            else if (format.Text != "1")
-            {
-                Report(Diagnostics.UnsupportedFormat, At(format), "format", format.Text!);
+                case FormatRule.Required:
+                    Report(Diagnostics.MissingField, OpeningOf(node), path);
+                    break;
+                case FormatRule.Type:
+                    Report(Diagnostics.WrongType, At(node), path, problem.Value?.Expected ?? "an object");
+                    break;
+                case FormatRule.Discriminator:
+                    Report(Diagnostics.UnknownKind, At(node), path, node.Text!, string.Join(", ", problem.Value!.Enum!));
+                    break;
+                case FormatRule.Unknown:
+                    Report(Diagnostics.UnknownField, At(node), path, problem.Message);
+                    break;
+                case FormatRule.Pattern:
+                    FormatPattern pattern = problem.Value!.Pattern!;
+                    Report(Diagnostics.InvalidId, At(node), path, node.Text!, pattern.Noun + " (" + pattern.Rule + ")");
+                    break;
+                default:
+                    Report(Diagnostics.ValueNotAllowed, At(node), path, problem.Message);
+                    break;
             }
         }
 
@@ -197,106 +220,52 @@ namespace Tovalo.Bindings
         private List<ComponentHeader> ReadHeaders(JsonValue root)
         {
             var headers = new List<ComponentHeader>();
-            JsonValue? array = OptionalArray(root, "components", "components");
-            if (array is null)
+            if (Array(root, "components") is not { } array)
             {
                 return headers;
             }
 
-            var nameCounts = new Dictionary<string, int>(StringComparer.Ordinal);
-            foreach (JsonValue item in array.Items!)
-            {
-                if (item.Get("name") is { Kind: JsonKind.String, Text: { Length: > 0 } n })
-                {
-                    nameCounts[n] = nameCounts.TryGetValue(n, out int count) ? count + 1 : 1;
-                }
-            }
-
+            string[] labels = FormatWalker.Labels(array, PackageFormat.Component.PathKey);
             var ids = new Dictionary<string, string>(StringComparer.Ordinal);
             for (int i = 0; i < array.Items!.Count; i++)
             {
                 JsonValue item = array.Items[i];
-                string indexLabel = "components[" + i.ToString(CultureInfo.InvariantCulture) + "]";
                 if (item.Kind != JsonKind.Object)
                 {
-                    Report(Diagnostics.WrongType, At(item), indexLabel, "an object");
                     continue;
                 }
-                string label = item.Get("name") is { Kind: JsonKind.String, Text: { Length: > 0 } n } && nameCounts[n] == 1
-                    ? "components[" + n + "]"
-                    : indexLabel;
+                string label = "components" + labels[i];
                 var header = new ComponentHeader(i, item, label);
                 headers.Add(header);
 
-                if (RequiredString(item, "id", label + ".id") is { } idValue)
+                if (String(item, "id") is { } idValue && PackageFormat.ItemId.Test(idValue.Text!))
                 {
-                    header.Id = CheckId(idValue, label + ".id", packageId: false);
-                    if (header.Id is not null)
+                    header.Id = idValue.Text;
+                    if (ids.TryGetValue(header.Id!, out string? first))
                     {
-                        if (ids.TryGetValue(header.Id, out string? first))
-                        {
-                            Report(Diagnostics.DuplicateItemId, At(idValue), label + ".id", header.Id, first);
-                        }
-                        else
-                        {
-                            ids.Add(header.Id, label);
-                        }
-                    }
-                }
-
-                if (RequiredString(item, "name", label + ".name") is { } nameValue)
-                {
-                    if (nameValue.Text!.Length == 0)
-                    {
-                        Report(Diagnostics.InvalidName, At(nameValue), label + ".name", "");
+                        Report(Diagnostics.DuplicateItemId, At(idValue), label + ".id", header.Id!, first);
                     }
                     else
                     {
-                        header.Name = nameValue.Text;
-                        header.NameValue = nameValue;
+                        ids.Add(header.Id!, label);
                     }
                 }
 
-                if (item.Get("bind") is { } bind)
+                if (String(item, "name") is { Text.Length: > 0 } nameValue)
                 {
-                    if (bind.Kind == JsonKind.True || bind.Kind == JsonKind.False)
-                    {
-                        header.Bound = bind.Kind == JsonKind.True;
-                    }
-                    else
-                    {
-                        Report(Diagnostics.WrongType, At(bind), label + ".bind", "true or false");
-                    }
+                    header.Name = nameValue.Text;
+                    header.NameValue = nameValue;
                 }
+
+                header.Bound = item.Get("bind") is { Kind: JsonKind.True };
 
                 // Only bound components become code; the rest is the toolkit loader's to check.
-                if (header.Bound)
+                if (header.Bound && String(item, "kind")?.Text is { } kind && BaseTypes.TryGetValue(kind, out string? baseType))
                 {
-                    ReadBaseKind(header, label);
+                    header.BaseType = baseType;
                 }
             }
             return headers;
-        }
-
-        private void ReadBaseKind(ComponentHeader header, string label)
-        {
-            JsonValue? kind = header.Json.Get("kind");
-            if (kind is null)
-            {
-                return; // defaults are left out of the files
-            }
-            if (kind.Kind != JsonKind.String)
-            {
-                Report(Diagnostics.WrongType, At(kind), label + ".kind", "a string");
-            }
-            else if (BaseTypes.TryGetValue(kind.Text!, out string? baseType))
-            {
-                header.BaseType = baseType;
-            }
-            else
-            {
-                Report(Diagnostics.UnknownKind, At(kind), label + ".kind", kind.Text!, ComponentKindList);
-            }
         }
 
         private void CheckClassNames(List<ComponentHeader> components, string packageName)
@@ -344,15 +313,15 @@ namespace Tovalo.Bindings
 
             List<MemberModel> controllers = ReadNamed(component.Json, "controllers", label, Toolkit + "UiController", fields);
             var children = new List<MemberModel>();
-            if (OptionalArray(component.Json, "children", label + ".children") is { } array)
+            if (Array(component.Json, "children") is { } array)
             {
+                string[] labels = FormatWalker.Labels(array, PackageFormat.Child.PathKey);
                 for (int i = 0; i < array.Items!.Count; i++)
                 {
-                    string path = label + ".children[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+                    string path = label + ".children" + labels[i];
                     JsonValue child = array.Items[i];
                     if (child.Kind != JsonKind.Object)
                     {
-                        Report(Diagnostics.WrongType, At(child), path, "an object");
                         continue;
                     }
                     string? field = ReadFieldName(child, path, fields);
@@ -378,19 +347,15 @@ namespace Tovalo.Bindings
         private List<MemberModel> ReadNamed(JsonValue component, string property, string label, string type, Dictionary<string, string> fields)
         {
             var members = new List<MemberModel>();
-            if (OptionalArray(component, property, label + "." + property) is not { } array)
+            if (Array(component, property) is not { } array)
             {
                 return members;
             }
+            string[] labels = FormatWalker.Labels(array, "name");
             for (int i = 0; i < array.Items!.Count; i++)
             {
-                string path = label + "." + property + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
                 JsonValue item = array.Items[i];
-                if (item.Kind != JsonKind.Object)
-                {
-                    Report(Diagnostics.WrongType, At(item), path, "an object");
-                }
-                else if (ReadFieldName(item, path, fields) is { } field)
+                if (item.Kind == JsonKind.Object && ReadFieldName(item, label + "." + property + labels[i], fields) is { } field)
                 {
                     members.Add(new MemberModel(field, type));
                 }
@@ -400,13 +365,13 @@ namespace Tovalo.Bindings
 
         private string? ReadFieldName(JsonValue item, string path, Dictionary<string, string> fields)
         {
-            if (RequiredString(item, "name", path + ".name") is not { } nameValue)
+            if (String(item, "name") is not { Text.Length: > 0 } nameValue)
             {
                 return null;
             }
             string name = nameValue.Text!;
             string field = "m_" + name;
-            if (name.Length == 0 || !SyntaxFacts.IsValidIdentifier(field))
+            if (!SyntaxFacts.IsValidIdentifier(field))
             {
                 Report(Diagnostics.InvalidName, At(nameValue), path + ".name", name);
                 return null;
@@ -422,13 +387,8 @@ namespace Tovalo.Bindings
 
         private string? ReadChildType(JsonValue child, string path, string packageId, Dictionary<string, ComponentHeader> byId)
         {
-            if (RequiredString(child, "kind", path + ".kind") is not { } kind)
+            if (String(child, "kind")?.Text is not { } kind || !ChildTypes.TryGetValue(kind, out string? type))
             {
-                return null;
-            }
-            if (!ChildTypes.TryGetValue(kind.Text!, out string? type))
-            {
-                Report(Diagnostics.UnknownKind, At(kind), path + ".kind", kind.Text!, ChildKindList);
                 return null;
             }
             if (type is not null)
@@ -436,7 +396,7 @@ namespace Tovalo.Bindings
                 return type;
             }
 
-            if (RequiredString(child, "src", path + ".src") is not { } srcValue)
+            if (String(child, "src") is not { } srcValue)
             {
                 return null;
             }
@@ -446,7 +406,7 @@ namespace Tovalo.Bindings
             if (src.StartsWith(scheme, StringComparison.Ordinal))
             {
                 string rest = src.Substring(scheme.Length);
-                if (rest.Length <= 8 || !IsIdText(rest))
+                if (rest.Length <= 8 || !PackageFormat.IsIdText(rest))
                 {
                     Report(Diagnostics.InvalidId, At(srcValue), path + ".src", src, "ui:// URL (package id and item id)");
                     return null;
@@ -457,7 +417,7 @@ namespace Tovalo.Bindings
                 }
                 itemId = rest.Substring(packageId.Length);
             }
-            else if (IsIdText(src))
+            else if (PackageFormat.IsIdText(src))
             {
                 itemId = src;
             }
@@ -475,77 +435,12 @@ namespace Tovalo.Bindings
             return target.Bound && target.Name is not null ? Escape(target.ClassName) : PlainComponent;
         }
 
-        private string? CheckId(JsonValue value, string path, bool packageId)
-        {
-            string id = value.Text!;
-            bool valid = IsIdText(id) && (!packageId || id.Length == 8);
-            if (!valid)
-            {
-                Report(Diagnostics.InvalidId, At(value), path, id,
-                    packageId ? "package id (8 lower-case letters and digits)" : "item id (lower-case letters and digits)");
-                return null;
-            }
-            return id;
-        }
+        /// <summary>The owner's string property; anything else reads as absent (the walker has reported it).</summary>
+        private static JsonValue? String(JsonValue owner, string property) =>
+            owner.Get(property) is { Kind: JsonKind.String } value ? value : null;
 
-        private JsonValue? RequiredString(JsonValue owner, string property, string path)
-        {
-            JsonValue? value = owner.Get(property);
-            if (value is null)
-            {
-                Report(Diagnostics.MissingField, OpeningOf(owner), path);
-                return null;
-            }
-            if (value.Kind != JsonKind.String)
-            {
-                Report(Diagnostics.WrongType, At(value), path, "a string");
-                return null;
-            }
-            return value;
-        }
-
-        private JsonValue? OptionalArray(JsonValue owner, string property, string path)
-        {
-            JsonValue? value = owner.Get(property);
-            if (value is null)
-            {
-                return null;
-            }
-            if (value.Kind != JsonKind.Array)
-            {
-                Report(Diagnostics.WrongType, At(value), path, "an array");
-                return null;
-            }
-            return value;
-        }
-
-        private static bool IsIdText(string text)
-        {
-            if (text.Length == 0)
-            {
-                return false;
-            }
-            foreach (char c in text)
-            {
-                if (!((c >= 'a' && c <= 'z') || (c >= '0' && c <= '9')))
-                {
-                    return false;
-                }
-            }
-            return true;
-        }
-
-        private static bool IsInteger(string number)
-        {
-            foreach (char c in number)
-            {
-                if (!(c == '-' || (c >= '0' && c <= '9')))
-                {
-                    return false;
-                }
-            }
-            return true;
-        }
+        private static JsonValue? Array(JsonValue owner, string property) =>
+            owner.Get(property) is { Kind: JsonKind.Array } value ? value : null;
 
         private static string Escape(string identifier) => SourceEmitter.Escape(identifier);
 
@@ -560,7 +455,7 @@ namespace Tovalo.Bindings
         {
             var all = new string[arguments.Length + 1];
             all[0] = _path;
-            Array.Copy(arguments, 0, all, 1, arguments.Length);
+            System.Array.Copy(arguments, 0, all, 1, arguments.Length);
             _diagnostics.Add(new DiagnosticInfo(descriptor.Id, where, all.ToEquatable()));
         }
     }

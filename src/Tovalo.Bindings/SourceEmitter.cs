@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Linq;
 using System.Text;
 using Microsoft.CodeAnalysis.CSharp;
@@ -7,8 +8,6 @@ namespace Tovalo.Bindings
 {
     internal static class SourceEmitter
     {
-        public const string AchievementNamespace = "Achievement";
-        public const string AchievementBinder = "AchievementBinder";
         public const string RegistryClass = "UiPackageRegistry";
         public const string DefaultRegistryNamespace = "Tovalo.Generated";
 
@@ -40,13 +39,16 @@ namespace Tovalo.Bindings
             return w.ToString();
         }
 
-        public static string EmptyAchievementBinder()
+        /// <summary>The empty binder a package that binds nothing names: "Namespace.Class", nested namespaces allowed.</summary>
+        public static string EmptyBinder(string qualifiedName)
         {
+            int dot = qualifiedName.LastIndexOf('.');
+            string ns = string.Join(".", qualifiedName.Substring(0, dot).Split('.').Select(Escape));
             var w = new Writer();
             w.Raw(Header);
-            w.Line("namespace " + AchievementNamespace);
+            w.Line("namespace " + ns);
             w.Open();
-            w.Line("public static class " + AchievementBinder);
+            w.Line("public static class " + Escape(qualifiedName.Substring(dot + 1)));
             w.Open();
             w.Line("public static void BindAll()");
             w.Open();
@@ -56,8 +58,8 @@ namespace Tovalo.Bindings
             return w.ToString();
         }
 
-        /// <summary>Every package under the ui folder, with its binder (null for a package that binds nothing).</summary>
-        public static string Registry(string ns, PackageModel[] packages, Func<string, bool> usesAchievementBinder)
+        /// <summary>Every package under the ui folder, with its binder (none for a package that binds nothing and names none).</summary>
+        public static string Registry(string ns, PackageModel[] packages, IReadOnlyDictionary<string, string> binders)
         {
             var w = new Writer();
             w.Raw(Header);
@@ -76,18 +78,14 @@ namespace Tovalo.Bindings
             w.Line();
             w.Line("public static bool Exists(string packageName) => global::System.Array.IndexOf(Names, packageName) >= 0;");
             w.Line();
-            w.Line("/// <summary>The package's BindAll; null for a package that binds nothing or is not there.</summary>");
+            w.Line("/// <summary>The package's BindAll; null for a package that has no binder or is not there.</summary>");
             w.Line("public static global::System.Action? GetBinder(string packageName) => packageName switch");
             w.Open();
             foreach (PackageModel package in packages)
             {
-                if (package.Classes.Count > 0)
+                if (binders.TryGetValue(package.Name, out string? binder))
                 {
-                    w.Line(Literal(package.Name) + " => global::" + Escape(package.Name) + "." + BinderName(package.Name) + ".BindAll,");
-                }
-                else if (usesAchievementBinder(package.Name))
-                {
-                    w.Line(Literal(package.Name) + " => global::" + AchievementNamespace + "." + AchievementBinder + ".BindAll,");
+                    w.Line(Literal(package.Name) + " => global::" + string.Join(".", binder.Split('.').Select(Escape)) + ".BindAll,");
                 }
             }
             w.Line("_ => null,");

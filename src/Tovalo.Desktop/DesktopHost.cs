@@ -182,6 +182,7 @@ public static class DesktopHost
             }
             rt.Quit();
             Log.Info($"closed after {frames} frames");
+            LogTextureMemory(svg, fonts, renderer);
             return 0;
         }
         catch (Exception e)
@@ -200,6 +201,18 @@ public static class DesktopHost
             Log.Configure(null);
         }
     }
+
+    /// <summary>What the window's caches hold on the GPU at the end of a run: SVG pictures, glyph atlases, decoded pictures.</summary>
+    static void LogTextureMemory(SvgTextures svg, FontCache fonts, DrawListRenderer renderer)
+    {
+        var atlases = fonts.Atlases;
+        var pictures = renderer.Pictures;
+        long total = svg.TextureBytes + atlases.Bytes + pictures.Bytes;
+        Log.Info($"texture memory: {Kib(total)} KiB: {svg.TextureCount} SVG textures {Kib(svg.TextureBytes)} KiB, " +
+                 $"{atlases.Count} glyph atlases {Kib(atlases.Bytes)} KiB, {pictures.Count} pictures {Kib(pictures.Bytes)} KiB");
+    }
+
+    static string Kib(long bytes) => (bytes / 1024.0).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
 
     static double SinceLaunchMs() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 

@@ -20,6 +20,9 @@ public sealed class DrawListRenderer : IDisposable
         _svg = svg;
     }
 
+    /// <summary>The decoded pictures (more-games images) held as textures, and their bytes.</summary>
+    public (int Count, long Bytes) Pictures => (_pictures.Count, _pictures.Bytes);
+
     public void Draw(DrawList list, Letterbox box)
     {
         var cam = new Camera2D { Offset = new Vector2(box.OffsetX, box.OffsetY), Target = Vector2.Zero, Rotation = 0, Zoom = box.Scale };
@@ -203,6 +206,18 @@ sealed class PictureTextures : IDisposable
 {
     readonly Dictionary<(ImageTexture, bool), Texture2D> _textures = new();
     readonly HashSet<ImageTexture> _undecodable = new(ReferenceEqualityComparer.Instance);
+
+    public int Count => _textures.Count;
+
+    public long Bytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var t in _textures.Values) bytes += Raylib.GetPixelDataSize(t.Width, t.Height, t.Format);
+            return bytes;
+        }
+    }
 
     public Texture2D? Get(ImageTexture picture, bool grayed)
     {

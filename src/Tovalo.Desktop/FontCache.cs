@@ -75,6 +75,23 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         return new Vector2(MathF.Max(widest, line), lines * size * LineSpacing);
     }
 
+    /// <summary>The glyph atlases loaded now and their bytes.</summary>
+    public (int Count, long Bytes) Atlases
+    {
+        get
+        {
+            int n = 0;
+            long bytes = 0;
+            foreach (var b in _buckets.Values)
+            {
+                if (!b.Loaded) continue;
+                n++;
+                bytes += Raylib.GetPixelDataSize(b.Font.Texture.Width, b.Font.Texture.Height, b.Font.Texture.Format);
+            }
+            return (n, bytes);
+        }
+    }
+
     /// <summary>Notes the glyphs a text needs at a pixel size; the next draw at that size loads them.</summary>
     public void Want(string text, float pixelSize)
     {

@@ -25,6 +25,9 @@ public sealed class SvgTextures : IDisposable
 
     public int TextureCount => _textures.Count;
 
+    /// <summary>Bytes of the textures held (4 a pixel).</summary>
+    public long TextureBytes { get; private set; }
+
     // the picture library's first use loads a dozen assemblies and compiles its parser: most of the first frame's
     // time. Done on a worker while the window opens, the first real picture then reads in a few milliseconds.
     static Task? _warmUp;
@@ -80,6 +83,7 @@ public sealed class SvgTextures : IDisposable
         _textures.Clear();
         _opaque.Clear();
         _sizes.Clear();
+        TextureBytes = 0;
     }
 
     /// <summary>The texture for an asset-relative SVG path at the given pixel size; null when it cannot be read.</summary>
@@ -95,6 +99,7 @@ public sealed class SvgTextures : IDisposable
         if (opaque) _opaque.Add(tex.Id);
         _textures[(key, width, height, grayed)] = tex;
         _sizes.Made((key, grayed), width, height);
+        TextureBytes += (long)width * height * 4;
         return tex;
     }
 

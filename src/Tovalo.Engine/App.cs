@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Tovalo.Engine;
@@ -80,10 +81,16 @@ public static class App
 
     public static int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>An absolute http or https address: the only kind <see cref="OpenUrl"/> opens.</summary>
+    public static bool IsWebAddress([NotNullWhen(true)] string? url) => WebAddress(url) != null;
+
+    static Uri? WebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? uri : null;
+
     /// <summary>Opens http and https addresses only; anything else is refused with a warning.</summary>
     public static bool OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (WebAddress(url) is not { } uri)
         {
             Log.Warning($"refused to open '{url}': only http and https addresses are opened");
             return false;

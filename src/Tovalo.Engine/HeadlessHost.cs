@@ -10,7 +10,8 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(string? assetsRoot = null, string? dataFolder = null, SystemLanguage language = SystemLanguage.ChineseSimplified,
         double step = 1.0 / 60, string version = "1.0.0",
-        IReadOnlyDictionary<string, string>? settings = null, RuntimePlatform? platform = null, IImageCodec? imageCodec = null)
+        IReadOnlyDictionary<string, string>? settings = null, RuntimePlatform? platform = null, IImageCodec? imageCodec = null,
+        Graphics.ITextMeasurer? textMeasurer = null)
     {
         if (dataFolder == null)
         {
@@ -30,6 +31,8 @@ public sealed class HeadlessHost : IDisposable
             Platform = platform ?? EngineOptions.DefaultPlatform(),
             ImageCodec = imageCodec ?? HeaderOnlyImageCodec.Instance,
             Reachability = () => Reachability,
+            // the approximate one unless a test measures with a real face
+            TextMeasurer = textMeasurer ?? new Graphics.ApproximateTextMeasurer(),
         });
         Pointer = new ScriptedPointer(this);
         // awaits made by test code outside a frame come back on the engine's queue too

@@ -11,6 +11,13 @@ public static class SceneManager
     public static void LoadScene(string name) => EngineRuntime.Current.LoadScene(name);
 
     public static string ActiveSceneName => EngineRuntime.Current.ActiveScene;
+
+    /// <summary>True when a scene file of that name is there to load.</summary>
+    public static bool Exists(string name)
+    {
+        var path = AssetPaths.Resolve(EngineRuntime.Current.Options.AssetsRoot, "scenes", name + ".scene.json");
+        return path != null && File.Exists(path);
+    }
 }
 
 /// <summary>Component types that scene files may name: by full name or, when unique, by short name.</summary>

@@ -20,23 +20,23 @@ public sealed class PreviewRequest
         return new PreviewRequest { Package = what[..slash], Component = what[(slash + 1)..] };
     }
 
-    public void AddPage(string spec)
+    public void AddPage(string pair)
     {
-        var (k, v) = Split(spec, "--page");
+        var (k, v) = Split(pair, "--page");
         Pages.Add((k, v));
     }
 
-    public void AddMoment(string spec)
+    public void AddMoment(string pair)
     {
-        var (k, v) = Split(spec, "--at");
+        var (k, v) = Split(pair, "--at");
         Moments.Add((k, float.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture)));
     }
 
-    static (string, string) Split(string spec, string option)
+    static (string, string) Split(string pair, string option)
     {
-        int eq = spec.IndexOf('=');
-        if (eq <= 0) throw new ArgumentException($"{option} needs NAME=VALUE, not '{spec}'");
-        return (spec[..eq], spec[(eq + 1)..]);
+        int eq = pair.IndexOf('=');
+        if (eq <= 0) throw new ArgumentException($"{option} needs NAME=VALUE, not '{pair}'");
+        return (pair[..eq], pair[(eq + 1)..]);
     }
 }
 
@@ -64,19 +64,25 @@ public static class PreviewScreen
             UiPackageRegistry.GetBinder(name)?.Invoke();
         }
 
-        if (UiPackage.GetByName(request.Package) == null) throw new ArgumentException($"no package '{request.Package}'");
+        var package = UiPackage.GetByName(request.Package)
+            ?? throw new ArgumentException($"no package '{request.Package}'; one of {string.Join(", ", UiPackage.Packages.Select(p => p.Name).Order(StringComparer.Ordinal))}");
+        if (package.GetItemByName(request.Component) is not { Kind: UiItemKind.Component })
+            throw new ArgumentException($"package '{request.Package}' has no component '{request.Component}'; one of " +
+                string.Join(", ", package.Items.Where(i => i.Kind == UiItemKind.Component).Select(i => i.Name)));
         UiConfig.GearTweensEnabled = false;
-        var obj = UiPackage.CreateObject(request.Package, request.Component);
-        var comp = obj as UiComponent ?? throw new ArgumentException($"{request.Package}/{request.Component} is not a component");
+        var comp = (UiComponent)UiPackage.CreateObject(request.Package, request.Component);
         var root = UiRoot.Instance;
         comp.SetPosition(MathF.Max(0, (root.Width - comp.Width) / 2), MathF.Max(0, (root.Height - comp.Height) / 2));
         root.AddChild(comp);
 
         foreach (var (ctrlName, page) in request.Pages)
         {
-            var c = comp.GetController(ctrlName) ?? throw new ArgumentException($"{comp} has no controller '{ctrlName}'");
-            if (int.TryParse(page, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)) c.SelectedIndex = index;
-            else c.SelectedPage = page;
+            var c = comp.GetController(ctrlName)
+                ?? throw new ArgumentException($"{request.Component} has no controller '{ctrlName}'; it has: {string.Join(", ", comp.Controllers.Select(k => k.Name))}");
+            int index = int.TryParse(page, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i : c.GetPageIndex(page);
+            if (index < 0 || index >= c.PageCount)
+                throw new ArgumentException($"controller '{ctrlName}' of {request.Component} has no page '{page}'; it has: {string.Join(", ", c.PageNames)}");
+            c.SelectedIndex = index;
         }
         foreach (var (transName, time) in request.Moments)
         {
@@ -87,10 +93,13 @@ public static class PreviewScreen
             if (dot > 0)
             {
                 owner = comp.GetChild(transName[..dot]) as UiComponent
-                    ?? throw new ArgumentException($"{comp} has no component child '{transName[..dot]}'");
+                    ?? throw new ArgumentException($"{request.Component} has no component child '{transName[..dot]}'; it has: " +
+                        string.Join(", ", comp.Children.OfType<UiComponent>().Select(c => c.Name)));
                 name = transName[(dot + 1)..];
             }
-            var t = owner.GetTransition(name) ?? throw new ArgumentException($"{owner} has no transition '{name}'");
+            var ownerName = owner == comp ? request.Component : owner.Name;
+            var t = owner.GetTransition(name)
+                ?? throw new ArgumentException($"{ownerName} has no transition '{name}'; it has: {string.Join(", ", owner.Transitions.Select(k => k.Name))}");
             t.Seek(time);
         }
         // what is shown stays as it is: no autoplay, clip or tween moves on

@@ -44,8 +44,11 @@ public static class ComponentEx
 {
     public const string SelectedTransition = "selected";
 
-    public static void stateBangdingClicked(UiComponent comp, Action? onClicked) =>
+    public static void stateBangdingClicked(UiComponent comp, Action? onClicked)
+    {
+        UiUsage.TapTarget(comp);
         comp.OnClick.Add(() => onClicked?.Invoke());
+    }
 
     /// <summary>A two-page switch on the controller "c1": page 1 turns it off, any other page on.</summary>
     public static void stateBangdingSwitched(UiComponent comp, Action<bool>? onSwitch) =>
@@ -72,17 +75,18 @@ public static class ComponentEx
     /// A target without that transition still takes drops; it is reported once.</summary>
     public static void stateBangdingSelected(UiComponent comp, Action<string, string>? onDropOn)
     {
-        if (comp.GetTransition(SelectedTransition) == null && Warned.TryAdd(comp, Warned))
+        UiUsage.DropTarget(comp);
+        // a component's transitions are those its package gave it: found once, not on every move
+        var selected = comp.GetTransition(SelectedTransition);
+        if (selected == null && Warned.TryAdd(comp, Warned))
             Tovalo.Engine.Log.Warning($"[UI] drop target {comp} has no transition \"{SelectedTransition}\": nothing shows a dragged item is over it");
         comp.OnDragMove.Add(() =>
         {
-            var t = comp.GetTransition(SelectedTransition);
-            if (t != null && !t.IsPlaying) t.Play(-1, 0);
+            if (selected is { IsPlaying: false }) selected.Play(-1, 0);
         });
         comp.OnDragEnd.Add(() =>
         {
-            var t = comp.GetTransition(SelectedTransition);
-            if (t is { IsPlaying: true }) t.Stop();
+            if (selected is { IsPlaying: true }) selected.Stop();
         });
         comp.OnDrop.Add(ctx =>
         {

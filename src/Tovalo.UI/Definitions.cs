@@ -23,6 +23,10 @@ public enum GraphShape : byte { Rect, Ellipse, Polygon }
 internal sealed class PackageDef
 {
     public string Name = "", Id = "", DisplayPath = "";
+    /// <summary>The file it was read from, when it was read from one.</summary>
+    public string? FilePath;
+    /// <summary>The binder a package that binds nothing names for itself ("Namespace.Class").</summary>
+    public string? Binder;
     public readonly List<ComponentDef> Components = new();
     public readonly Dictionary<string, ComponentDef> ComponentsById = new(StringComparer.Ordinal);
     public readonly Dictionary<string, ComponentDef> ComponentsByName = new(StringComparer.Ordinal);
@@ -88,6 +92,8 @@ internal sealed class ChildDef
     /// <summary>A click on the child selects this page of this controller of its component.</summary>
     public string? ClickController, ClickPage;
     public GearDef[] Gears = [];
+    /// <summary>Where each gear stands in the file, for messages.</summary>
+    public string[] GearPaths = [];
 
     // Kind-specific. Src is an image id, a movie clip id or a component reference, by kind.
     public string? Src, Text, Icon, Url, DefaultItem;

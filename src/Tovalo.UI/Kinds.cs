@@ -616,7 +616,7 @@ public class UiButton : UiComponent
     {
         if (_state == null) return;
         int page = _state.GetPageIndex(_pressed || _selected ? "down" : "up");
-        if (page >= 0) _state.SelectedIndex = page;
+        if (page >= 0) _state.Select(page, notify: true);
     }
 }
 

@@ -1,3 +1,5 @@
+using Tovalo.Format;
+
 namespace Tovalo.UI;
 
 /// <summary>A bound field expects the child at this index to have this name and kind ("image", "text", "graph", "group",
@@ -8,11 +10,18 @@ public sealed record ExpectedController(string Package, string Component, int In
 
 public sealed record ExpectedTransition(string Package, string Component, int Index, string Name);
 
-/// <summary>Labels that code hooks on a transition.</summary>
-public sealed record ExpectedLabels(string Package, string Component, string Transition, IReadOnlyList<string> Labels);
+/// <summary>Labels that code hooks on a transition. <c>Request</c> says who asked, for the message.</summary>
+public sealed record ExpectedLabels(string Package, string Component, string Transition, IReadOnlyList<string> Labels, string? Request = null);
 
-/// <summary>A child wired as a drop target: the component it embeds needs a transition named "selected".</summary>
-public sealed record ExpectedDropTarget(string Package, string Component, string Child);
+/// <summary>A page that code selects, by name (Page) or by index (Page null).</summary>
+public sealed record ExpectedPage(string Package, string Component, string Controller, string? Page, int Index = -1, string? Request = null);
+
+/// <summary>A child wired as a drop target: the component it embeds needs a transition named "selected". An empty
+/// Child names the component itself.</summary>
+public sealed record ExpectedDropTarget(string Package, string Component, string Child, string? Request = null);
+
+/// <summary>A child wired as a tap target: it must exist and be a component.</summary>
+public sealed record ExpectedTapTarget(string Package, string Component, string Child, string? Request = null);
 
 /// <summary>What the game's code relies on in the packages.</summary>
 public sealed class PackageExpectations
@@ -21,7 +30,9 @@ public sealed class PackageExpectations
     public List<ExpectedController> Controllers { get; } = new();
     public List<ExpectedTransition> Transitions { get; } = new();
     public List<ExpectedLabels> Labels { get; } = new();
+    public List<ExpectedPage> Pages { get; } = new();
     public List<ExpectedDropTarget> DropTargets { get; } = new();
+    public List<ExpectedTapTarget> TapTargets { get; } = new();
 }
 
 /// <summary>Checks package files against the format, against each other (references between packages) and against
@@ -78,6 +89,21 @@ public static class PackageChecker
         return problems;
     }
 
+    /// <summary>Checks what code expects against packages already read (those a run of the game loaded).</summary>
+    internal static IReadOnlyList<PackageProblem> CheckExpectations(PackageExpectations expectations, IEnumerable<PackageDef> packages)
+    {
+        var problems = new List<PackageProblem>();
+        var byName = new Dictionary<string, PackageDef>(StringComparer.Ordinal);
+        var byId = new Dictionary<string, PackageDef>(StringComparer.Ordinal);
+        foreach (var p in packages)
+        {
+            byName[p.Name] = p;
+            byId[p.Id] = p;
+        }
+        CheckExpectations(expectations, byName, new Ctx(byId, problems));
+        return problems;
+    }
+
     sealed record Ctx(Dictionary<string, PackageDef> ById, List<PackageProblem> Problems)
     {
         public void Add(PackageDef p, string path, string message) => Problems.Add(new PackageProblem(p.DisplayPath, path, message));
@@ -106,37 +132,49 @@ public static class PackageChecker
             ctx.Add(p, path, $"{url}: package '{target.Name}' has no item '{iid}'");
     }
 
+    /// <summary>The path of each child as the loader names it: by name when unique, else by index.</summary>
+    internal static string[] ChildPaths(ComponentDef c)
+    {
+        var labels = FormatWalker.Labels(c.Children.Select(ch => (string?)ch.Name).ToArray());
+        for (int i = 0; i < labels.Length; i++) labels[i] = $"components[{c.Name}].children{labels[i]}";
+        return labels;
+    }
+
     static void CheckReferences(PackageDef p, Ctx ctx)
     {
         foreach (var c in p.Components)
         {
             string cp = $"components[{c.Name}]";
+            var childPaths = ChildPaths(c);
             for (int i = 0; i < c.Children.Length; i++)
             {
                 var ch = c.Children[i];
-                string path = $"{cp}.children[{i}]";
+                string path = childPaths[i];
                 if (ch.Kind == ChildKind.Component && ch.Src != null && ch.Src.StartsWith(UiPackage.UrlPrefix, StringComparison.Ordinal))
                     Resolve(p, ch.Src, path + ".src", ctx);
                 if (ch.Kind == ChildKind.List)
                 {
                     if (ch.DefaultItem != null && ch.DefaultItem.StartsWith(UiPackage.UrlPrefix, StringComparison.Ordinal)) Resolve(p, ch.DefaultItem, path + ".defaultItem", ctx);
+                    var itemLabels = FormatWalker.Labels(ch.Items.Select(it => it.Name).ToArray());
                     for (int k = 0; k < ch.Items.Length; k++)
                     {
                         var it = ch.Items[k];
-                        if (it.Src != null && it.Src.StartsWith(UiPackage.UrlPrefix, StringComparison.Ordinal)) Resolve(p, it.Src, $"{path}.items[{k}].src", ctx);
-                        CheckItemUrl(p, it.Icon, $"{path}.items[{k}].icon", ctx);
+                        var ip = path + ".items" + itemLabels[k];
+                        if (it.Src != null && it.Src.StartsWith(UiPackage.UrlPrefix, StringComparison.Ordinal)) Resolve(p, it.Src, ip + ".src", ctx);
+                        CheckItemUrl(p, it.Icon, ip + ".icon", ctx);
                     }
                 }
                 CheckItemUrl(p, ch.Url, path + ".url", ctx);
                 CheckItemUrl(p, ch.Icon, path + ".icon", ctx);
-                foreach (var g in ch.Gears)
-                    if (g.Kind == GearKind.Icon)
-                        foreach (var v in g.Values.Values) CheckItemUrl(p, v.S, path + ".gears", ctx);
+                for (int g = 0; g < ch.Gears.Length; g++)
+                    if (ch.Gears[g].Kind == GearKind.Icon)
+                        foreach (var (page, v) in ch.Gears[g].Values) CheckItemUrl(p, v.S, ch.GearPaths[g] + ".values." + page, ctx);
             }
             foreach (var t in c.Transitions)
                 for (int i = 0; i < t.Tracks.Length; i++)
                     if (t.Tracks[i].Property == TrackProperty.Icon)
-                        foreach (var k in t.Tracks[i].Keys) CheckItemUrl(p, k.S, $"{cp}.transitions[{t.Name}].tracks[{i}]", ctx);
+                        for (int k = 0; k < t.Tracks[i].Keys.Length; k++)
+                            CheckItemUrl(p, t.Tracks[i].Keys[k].S, $"{cp}.transitions[{t.Name}].tracks[{i}].keys[{k}].value", ctx);
         }
     }
 
@@ -164,24 +202,24 @@ public static class PackageChecker
         foreach (var x in e.Controllers)
         {
             if (Find(x.Package, x.Component, out var pkg, true) is not { } c) continue;
-            var path = $"components[{c.Name}].controllers[{x.Index}]";
-            if (x.Index >= c.Controllers.Length) ctx.Add(pkg!, path, $"controller '{x.Name}' is missing");
-            else if (c.Controllers[x.Index].Name != x.Name) ctx.Add(pkg!, path + ".name", $"is '{c.Controllers[x.Index].Name}', bound as '{x.Name}'");
+            if (x.Index >= c.Controllers.Length) ctx.Add(pkg!, $"components[{c.Name}].controllers[{x.Index}]", $"controller '{x.Name}' is missing");
+            else if (c.Controllers[x.Index].Name != x.Name)
+                ctx.Add(pkg!, $"components[{c.Name}].controllers[{c.Controllers[x.Index].Name}].name", $"is '{c.Controllers[x.Index].Name}' at index {x.Index}, bound as '{x.Name}'");
         }
         foreach (var x in e.Transitions)
         {
             if (Find(x.Package, x.Component, out var pkg, true) is not { } c) continue;
-            var path = $"components[{c.Name}].transitions[{x.Index}]";
-            if (x.Index >= c.Transitions.Length) ctx.Add(pkg!, path, $"transition '{x.Name}' is missing");
-            else if (c.Transitions[x.Index].Name != x.Name) ctx.Add(pkg!, path + ".name", $"is '{c.Transitions[x.Index].Name}', bound as '{x.Name}'");
+            if (x.Index >= c.Transitions.Length) ctx.Add(pkg!, $"components[{c.Name}].transitions[{x.Index}]", $"transition '{x.Name}' is missing");
+            else if (c.Transitions[x.Index].Name != x.Name)
+                ctx.Add(pkg!, $"components[{c.Name}].transitions[{c.Transitions[x.Index].Name}].name", $"is '{c.Transitions[x.Index].Name}' at index {x.Index}, bound as '{x.Name}'");
         }
         foreach (var x in e.Children)
         {
             if (Find(x.Package, x.Component, out var pkg, true) is not { } c) continue;
-            var path = $"components[{c.Name}].children[{x.Index}]";
-            if (x.Index >= c.Children.Length) { ctx.Add(pkg!, path, $"child '{x.Name}' is missing"); continue; }
+            if (x.Index >= c.Children.Length) { ctx.Add(pkg!, $"components[{c.Name}].children[{x.Index}]", $"child '{x.Name}' is missing"); continue; }
             var ch = c.Children[x.Index];
-            if (ch.Name != x.Name) ctx.Add(pkg!, path + ".name", $"is '{ch.Name}', bound as '{x.Name}'");
+            var path = ChildPaths(c)[x.Index];
+            if (ch.Name != x.Name) ctx.Add(pkg!, path + ".name", $"is '{ch.Name}' at index {x.Index}, bound as '{x.Name}'");
             var kind = KindName(ch.Kind);
             if (kind != x.Kind) { ctx.Add(pkg!, path + ".kind", $"is '{kind}', bound as '{x.Kind}'"); continue; }
             if (x.Embeds != null && ch.Src != null && Resolve(pkg!, ch.Src, path + ".src", ctx) is { } inner && inner.Name != x.Embeds)
@@ -192,24 +230,56 @@ public static class PackageChecker
             if (Find(x.Package, x.Component, out var pkg, false) is not { } c) continue;
             TransitionDef? t = null;
             foreach (var candidate in c.Transitions) if (candidate.Name == x.Transition) t = candidate;
-            if (t == null) { ctx.Add(pkg!, $"components[{c.Name}].transitions", $"no transition '{x.Transition}' to hook"); continue; }
+            if (t == null) { ctx.Add(pkg!, $"components[{c.Name}].transitions", $"no transition '{x.Transition}' to hook{By(x.Request)}"); continue; }
             foreach (var label in x.Labels)
                 if (System.Array.IndexOf(t.LabelNames, label) < 0)
-                    ctx.Add(pkg!, $"components[{c.Name}].transitions[{t.Name}].labels", $"no label '{label}', which code hooks");
+                    ctx.Add(pkg!, $"components[{c.Name}].transitions[{t.Name}].labels", $"no label '{label}', which code hooks{By(x.Request)}");
+        }
+        foreach (var x in e.Pages)
+        {
+            if (Find(x.Package, x.Component, out var pkg, false) is not { } c) continue;
+            var ctrl = System.Array.Find(c.Controllers, k => k.Name == x.Controller);
+            if (ctrl == null) { ctx.Add(pkg!, $"components[{c.Name}].controllers", $"no controller '{x.Controller}', whose page code selects{By(x.Request)}"); continue; }
+            var path = $"components[{c.Name}].controllers[{ctrl.Name}].pages";
+            if (x.Page != null && System.Array.IndexOf(ctrl.Pages, x.Page) < 0)
+                ctx.Add(pkg!, path, $"no page '{x.Page}', which code selects{By(x.Request)}");
+            else if (x.Page == null && (x.Index < 0 || x.Index >= ctrl.Pages.Length))
+                ctx.Add(pkg!, path, $"no page {x.Index} (there are {ctrl.Pages.Length}), which code selects{By(x.Request)}");
         }
         foreach (var x in e.DropTargets)
         {
             if (Find(x.Package, x.Component, out var pkg, false) is not { } c) continue;
-            int index = System.Array.FindIndex(c.Children, ch => ch.Name == x.Child);
-            var path = $"components[{c.Name}].children[{(index < 0 ? x.Child : index.ToString(System.Globalization.CultureInfo.InvariantCulture))}]";
-            if (index < 0) { ctx.Add(pkg!, $"components[{c.Name}].children", $"no drop target child '{x.Child}'"); continue; }
-            var ch = c.Children[index];
-            if (ch.Kind != ChildKind.Component || ch.Src == null) { ctx.Add(pkg!, path + ".kind", "a drop target must be a component"); continue; }
-            if (Resolve(pkg!, ch.Src, path + ".src", ctx) is not { } inner) continue;
+            if (x.Child.Length == 0)
+            {
+                if (!System.Array.Exists(c.Transitions, t => t.Name == SelectedTransition))
+                    ctx.Add(pkg!, $"components[{c.Name}].transitions", $"the drop target '{c.Name}' has no transition \"{SelectedTransition}\"{By(x.Request)}");
+                continue;
+            }
+            if (TargetChild(c, x.Child, "drop", x.Request, pkg!, ctx) is not { } target) continue;
+            var (ch, path) = target;
+            if (Resolve(pkg!, ch.Src!, path + ".src", ctx) is not { } inner) continue;
             if (!System.Array.Exists(inner.Transitions, t => t.Name == SelectedTransition))
-                ctx.Add(pkg!, path, $"drop target '{x.Child}' embeds '{inner.Name}', which has no transition \"{SelectedTransition}\"");
+                ctx.Add(pkg!, path, $"drop target '{x.Child}' embeds '{inner.Name}', which has no transition \"{SelectedTransition}\"{By(x.Request)}");
+        }
+        foreach (var x in e.TapTargets)
+        {
+            if (x.Child.Length == 0 || Find(x.Package, x.Component, out var pkg, false) is not { } c) continue;
+            TargetChild(c, x.Child, "tap", x.Request, pkg!, ctx);
         }
     }
+
+    /// <summary>The component child a drop or tap target names, or null with a problem.</summary>
+    static (ChildDef Child, string Path)? TargetChild(ComponentDef c, string name, string what, string? request, PackageDef pkg, Ctx ctx)
+    {
+        int index = System.Array.FindIndex(c.Children, ch => ch.Name == name);
+        if (index < 0) { ctx.Add(pkg, $"components[{c.Name}].children", $"no {what} target child '{name}'{By(request)}"); return null; }
+        var ch = c.Children[index];
+        var path = ChildPaths(c)[index];
+        if (ch.Kind != ChildKind.Component || ch.Src == null) { ctx.Add(pkg, path + ".kind", $"a {what} target must be a component{By(request)}"); return null; }
+        return (ch, path);
+    }
+
+    static string By(string? request) => request == null ? "" : " (" + request + ")";
 
     static string KindName(ChildKind k) => k switch
     {

@@ -183,8 +183,8 @@ public partial class UiComponent : UiObject
                 if (GetController(gd.Controller) is { } ctrl) ctrl.AddGear(new Gear(_children[i], ctrl, gd, def.Id + "-" + def.Children[i].Name));
         foreach (var c in _controllers) c.ApplyGears(tween: false);
         for (int i = 0; i < def.Children.Length; i++)
-            if (def.Children[i] is { ClickController: { } cn, ClickPage: { } page } && GetController(cn) is { } target)
-                _children[i].OnClick.Add(() => target.SelectedPage = page);
+            if (def.Children[i] is { ClickController: { } cn, ClickPage: { } page } && GetController(cn) is { } target && target.GetPageIndex(page) is >= 0 and var pageIndex)
+                _children[i].OnClick.Add(() => target.Select(pageIndex, notify: true));
 
         _transitions = new UiTransition[def.Transitions.Length];
         for (int i = 0; i < _transitions.Length; i++) _transitions[i] = new UiTransition(this, def.Transitions[i]);

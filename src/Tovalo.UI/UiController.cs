@@ -55,6 +55,22 @@ public sealed class UiController
     /// <summary>Selects a page; with notify false the change event is not raised (gears still follow).</summary>
     public void SetSelectedIndex(int index, bool notify)
     {
+        UiUsage.Page(this, null, index);
+        Select(index, notify);
+    }
+
+    public void SetSelectedPage(string name, bool notify)
+    {
+        UiUsage.Page(this, name, -1);
+        int i = GetPageIndex(name);
+        if (i < 0) throw new ArgumentException($"controller '{Name}' of {Parent} has no page '{name}'", nameof(name));
+        Select(i, notify);
+    }
+
+    /// <summary>The toolkit's own selections (a button's state, a transition's page key, a click action): the package
+    /// asks for them, not the game's code, so they are not recorded as the code's requests.</summary>
+    internal void Select(int index, bool notify)
+    {
         if ((uint)index >= (uint)_pages.Length)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"controller '{Name}' of {Parent} has {_pages.Length} pages");
         if (index == _selected) return;
@@ -62,13 +78,6 @@ public sealed class UiController
         _selected = index;
         ApplyGears(tween: true);
         if (notify) OnChanged.Call(this);
-    }
-
-    public void SetSelectedPage(string name, bool notify)
-    {
-        int i = GetPageIndex(name);
-        if (i < 0) throw new ArgumentException($"controller '{Name}' of {Parent} has no page '{name}'", nameof(name));
-        SetSelectedIndex(i, notify);
     }
 
     internal void AddGear(Gear gear) => _gears.Add(gear);

@@ -86,6 +86,7 @@ public sealed class UiPackage
         if (ById.TryGetValue(def.Id, out var clash))
             throw new UiPackageException([new PackageProblem(display, "id", $"'{def.Id}' is the id of package '{clash.Name}' too")]);
         var pkg = new UiPackage(def);
+        UiUsage.PackageLoaded(def);
         ByName[name] = pkg;
         ById[def.Id] = pkg;
         return pkg;

@@ -147,13 +147,17 @@ public sealed class UiTransition
 
     public void Resume() => _paused = false;
 
-    /// <summary>Runs the callback each time a pass reaches the label (null removes it). One hook per label.</summary>
+    /// <summary>Runs the callback each time a pass reaches the label (null removes it). One hook per label. A label the
+    /// transition lacks is warned of, or with <see cref="UiUsage.Strict"/> (tests) an error.</summary>
     public void SetHook(string label, Action? callback)
     {
+        UiUsage.Hook(this, label);
         int slot = System.Array.IndexOf(_def.LabelNames, label);
         if (slot < 0)
         {
-            Log.Warning($"[UI] transition '{Name}' of {_owner} has no label '{label}'");
+            var message = $"transition '{Name}' of {_owner} has no label '{label}' (it has: {string.Join(", ", _def.LabelNames)})";
+            if (UiUsage.Strict) throw new InvalidOperationException(message);
+            Log.Warning("[UI] " + message);
             return;
         }
         _hooks[slot] = callback;
@@ -318,7 +322,7 @@ public sealed class UiTransition
             case TrackProperty.Page:
                 var ctrl = _keyControllers[trackIndex]?[keyIndex];
                 int page = _keyPages[trackIndex]?[keyIndex] ?? -1;
-                if (ctrl != null && page >= 0) ctrl.SelectedIndex = page;
+                if (ctrl != null && page >= 0) ctrl.Select(page, notify: true);
                 break;
             case TrackProperty.MovieClip:
                 if (target is UiMovieClip clip)

@@ -83,9 +83,9 @@ public sealed class CompileTests
     private static readonly string[] Extra =
     [
         // A namespace that is a C# keyword, a level-style name, and cross-package children.
-        """{ "format": 1, "name": "event", "id": "ev3nt000", "components": [ { "id": "a1", "name": "Thing", "bind": true, "children": [ { "name": "n1", "kind": "component", "src": "b2" } ] }, { "id": "b2", "name": "Other", "bind": true } ] }""",
-        """{ "format": 1, "name": "Level_01", "id": "9gh8go1k", "components": [ { "id": "r00t1", "name": "leveldognoentry", "bind": true, "controllers": [ { "name": "sceneChange" } ], "children": [ { "name": "Content", "kind": "component", "src": "c0nt1" }, { "name": "UI", "kind": "component", "src": "ui://9floto8kt2n210" }, { "name": "block", "kind": "component", "src": "ui://9floto8kt2n21b" } ] }, { "id": "c0nt1", "name": "contentdognoentry", "bind": true, "controllers": [ { "name": "c1" } ], "transitions": [ { "name": "t0" }, { "name": "t3" } ] } ] }""",
-        """{ "format": 1, "name": "BG01", "id": "1e5p21ii", "components": [ { "id": "t2n21", "name": "BackGround", "bind": true, "children": [ { "name": "n13", "kind": "image" }, { "name": "n12", "kind": "image" } ] } ] }""",
+        """{ "format": 1, "name": "event", "id": "ev3nt000", "components": [ { "id": "a1", "name": "Thing", "kind": "component", "bind": true, "children": [ { "name": "n1", "kind": "component", "src": "b2" } ] }, { "id": "b2", "name": "Other", "kind": "component", "bind": true } ] }""",
+        """{ "format": 1, "name": "Level_01", "id": "9gh8go1k", "components": [ { "id": "r00t1", "name": "leveldognoentry", "kind": "component", "bind": true, "controllers": [ { "name": "sceneChange", "pages": ["left", "middle", "right"] } ], "children": [ { "name": "Content", "kind": "component", "src": "c0nt1" }, { "name": "UI", "kind": "component", "src": "ui://9floto8kt2n210" }, { "name": "block", "kind": "component", "src": "ui://9floto8kt2n21b" } ] }, { "id": "c0nt1", "name": "contentdognoentry", "kind": "component", "bind": true, "controllers": [ { "name": "c1", "pages": ["a"] } ], "transitions": [ { "name": "t0" }, { "name": "t3" } ] } ] }""",
+        """{ "format": 1, "name": "BG01", "id": "1e5p21ii", "images": [ { "id": "ph", "file": "ph.svg", "width": 64, "height": 64 } ], "components": [ { "id": "t2n21", "name": "BackGround", "kind": "component", "bind": true, "children": [ { "name": "n13", "kind": "image", "src": "ph" }, { "name": "n12", "kind": "image", "src": "ph" } ] } ] }""",
     ];
 
     private static CSharpCompilation CompileAll()

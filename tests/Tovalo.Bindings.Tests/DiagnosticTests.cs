@@ -29,44 +29,65 @@ public sealed class DiagnosticTests
         { "package id not 8 characters", """{ "format": 1, "name": "Bad", "id": "bad0" }""", "TOVB006", "id" },
         { "package name not a namespace", """{ "format": 1, "name": "Level 01", "id": "bad00pkg" }""", "TOVB005", "name" },
         { "components not an array", "{" + Head + ", \"components\": {} }", "TOVB003", "components" },
-        { "component without id", Components("""{ "name": "Button", "bind": true }"""), "TOVB002", "components[Button].id" },
-        { "item id with capitals", Components("""{ "id": "B1", "name": "Button" }"""), "TOVB006", "components[Button].id" },
-        { "bind not boolean", Components("""{ "id": "b1", "name": "Button", "bind": "yes" }"""), "TOVB003", "components[Button].bind" },
+        { "component without id", Components("""{ "name": "Button", "kind": "component", "bind": true }"""), "TOVB002", "components[Button].id" },
+        { "component without kind", Components("""{ "id": "b1", "name": "Button", "bind": true }"""), "TOVB002", "components[Button].kind" },
+        { "item id with capitals", Components("""{ "id": "B1", "name": "Button", "kind": "component" }"""), "TOVB006", "components[Button].id" },
+        { "bind not boolean", Components("""{ "id": "b1", "name": "Button", "kind": "component", "bind": "yes" }"""), "TOVB003", "components[Button].bind" },
         { "unknown component kind", Components("""{ "id": "b1", "name": "Button", "kind": "toggle", "bind": true }"""), "TOVB004", "components[Button].kind" },
-        { "name not an identifier", Components("""{ "id": "b1", "name": "My Button", "bind": true }"""), "TOVB005", "components[My Button].name" },
-        { "children not an array", Components("""{ "id": "b1", "name": "Button", "bind": true, "children": 3 }"""), "TOVB003", "components[Button].children" },
-        { "controller without name", Components("""{ "id": "b1", "name": "Button", "bind": true, "controllers": [ {} ] }"""), "TOVB002", "components[Button].controllers[0].name" },
-        { "child without kind", Button("""{ "name": "icon" }"""), "TOVB002", "components[Button].children[0].kind" },
-        { "unknown child kind", Button("""{ "name": "icon", "kind": "sprite" }"""), "TOVB004", "components[Button].children[0].kind" },
-        { "child name not an identifier", Button("""{ "name": "ic-on", "kind": "image" }"""), "TOVB005", "components[Button].children[0].name" },
-        { "component child without src", Button("""{ "name": "inner", "kind": "component" }"""), "TOVB002", "components[Button].children[0].src" },
-        { "src names nothing", Button("""{ "name": "inner", "kind": "component", "src": "zz9" }"""), "TOVB011", "components[Button].children[0].src" },
-        { "own URL names nothing", Button("""{ "name": "inner", "kind": "component", "src": "ui://bad00pkgzz9" }"""), "TOVB011", "components[Button].children[0].src" },
-        { "src not a URL", Button("""{ "name": "inner", "kind": "component", "src": "ui://short" }"""), "TOVB006", "components[Button].children[0].src" },
+        { "name not an identifier", Components("""{ "id": "b1", "name": "My Button", "kind": "component", "bind": true }"""), "TOVB005", "components[My Button].name" },
+        { "children not an array", Components("""{ "id": "b1", "name": "Button", "kind": "component", "bind": true, "children": 3 }"""), "TOVB003", "components[Button].children" },
+        { "controller without name", Components("""{ "id": "b1", "name": "Button", "kind": "component", "bind": true, "controllers": [ { "pages": ["a"] } ] }"""), "TOVB002", "components[Button].controllers[0].name" },
+        { "child without kind", Button("""{ "name": "icon" }"""), "TOVB002", "components[Button].children[icon].kind" },
+        { "unknown child kind", Button("""{ "name": "icon", "kind": "sprite" }"""), "TOVB004", "components[Button].children[icon].kind" },
+        { "child name not an identifier", Button("""{ "name": "ic-on", "kind": "image" }"""), "TOVB005", "components[Button].children[ic-on].name" },
+        { "component child without src", Button("""{ "name": "inner", "kind": "component" }"""), "TOVB002", "components[Button].children[inner].src" },
+        { "src names nothing", Button("""{ "name": "inner", "kind": "component", "src": "zz9" }"""), "TOVB011", "components[Button].children[inner].src" },
+        { "own URL names nothing", Button("""{ "name": "inner", "kind": "component", "src": "ui://bad00pkgzz9" }"""), "TOVB011", "components[Button].children[inner].src" },
+        { "src not a URL", Button("""{ "name": "inner", "kind": "component", "src": "ui://short" }"""), "TOVB006", "components[Button].children[inner].src" },
         {
             "duplicate field",
-            Components("""{ "id": "b1", "name": "Button", "bind": true, "controllers": [ { "name": "icon" } ], "children": [ { "name": "icon", "kind": "loader" } ] }"""),
-            "TOVB009", "components[Button].children[0].name"
+            Components("""{ "id": "b1", "name": "Button", "kind": "component", "bind": true, "controllers": [ { "name": "icon", "pages": ["a"] } ], "children": [ { "name": "icon", "kind": "loader" } ] }"""),
+            "TOVB009", "components[Button].children[icon].name"
         },
         {
             "duplicate component name",
-            Components("""{ "id": "b1", "name": "Button", "bind": true }, { "id": "b2", "name": "Button", "bind": true }"""),
+            Components("""{ "id": "b1", "name": "Button", "kind": "component", "bind": true }, { "id": "b2", "name": "Button", "kind": "component", "bind": true }"""),
             "TOVB008", "components[1].name"
         },
         {
             "bound name shared with an unbound component",
-            Components("""{ "id": "b1", "name": "Button" }, { "id": "b2", "name": "Button", "bind": true }"""),
+            Components("""{ "id": "b1", "name": "Button", "kind": "component" }, { "id": "b2", "name": "Button", "kind": "component", "bind": true }"""),
             "TOVB008", "components[1].name"
         },
         {
             "class named like the binder",
-            """{ "format": 1, "name": "UI_Bad", "id": "bad00pkg", "components": [ { "id": "b1", "name": "BadBinder", "bind": true } ] }""",
+            """{ "format": 1, "name": "UI_Bad", "id": "bad00pkg", "components": [ { "id": "b1", "name": "BadBinder", "kind": "component", "bind": true } ] }""",
             "TOVB008", "components[BadBinder].name"
         },
         {
             "duplicate item id",
-            Components("""{ "id": "b1", "name": "A" }, { "id": "b1", "name": "B" }"""),
+            Components("""{ "id": "b1", "name": "A", "kind": "component" }, { "id": "b1", "name": "B", "kind": "component" }"""),
             "TOVB010", "components[B].id"
+        },
+        { "unknown field", Button("""{ "name": "icon", "kind": "loader", "colour": "#fff" }"""), "TOVB014", "components[Button].children[icon].colour" },
+        { "field of another kind", Button("""{ "name": "icon", "kind": "loader", "fontSize": 20 }"""), "TOVB014", "components[Button].children[icon].fontSize" },
+        { "number out of range", Button("""{ "name": "icon", "kind": "loader", "alpha": 2 }"""), "TOVB015", "components[Button].children[icon].alpha" },
+        { "value not in the enumeration", Button("""{ "name": "icon", "kind": "loader", "fill": "cover" }"""), "TOVB015", "components[Button].children[icon].fill" },
+        { "colour not a colour", Button("""{ "name": "icon", "kind": "loader", "color": "red" }"""), "TOVB006", "components[Button].children[icon].color" },
+        {
+            "key of another type than its track's property",
+            Components("""{ "id": "b1", "name": "Button", "kind": "component", "transitions": [ { "name": "t0", "tracks": [ { "property": "alpha", "keys": [ { "time": 0, "value": true } ] } ] } ] }"""),
+            "TOVB003", "components[Button].transitions[t0].tracks[0].keys[0].value"
+        },
+        {
+            "binder of a package with bound components",
+            """{ "format": 1, "name": "Bad", "id": "bad00pkg", "binder": "Bad.Other", "components": [ { "id": "b1", "name": "A", "kind": "component", "bind": true } ] }""",
+            "TOVB016", "binder"
+        },
+        {
+            "binder without a namespace",
+            """{ "format": 1, "name": "Bad", "id": "bad00pkg", "binder": "OnlyAClass" }""",
+            "TOVB006", "binder"
         },
     };
 
@@ -101,8 +122,8 @@ public sealed class DiagnosticTests
     public void Every_problem_of_a_file_is_reported_at_once()
     {
         string json = Components("""
-            { "id": "b1", "name": "Button", "bind": true, "children": [ { "name": "a" }, { "name": "b", "kind": "sprite" } ] },
-            { "name": "NoId" }
+            { "id": "b1", "name": "Button", "kind": "component", "bind": true, "children": [ { "name": "a" }, { "name": "b", "kind": "sprite" } ] },
+            { "name": "NoId", "kind": "component" }
             """);
 
         GeneratorRunResult result = Harness.Run(Harness.Package("Bad", json));

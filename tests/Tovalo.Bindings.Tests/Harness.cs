@@ -24,7 +24,8 @@ internal static class Harness
     public static readonly ImmutableArray<MetadataReference> References =
         ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!)
             .Split(System.IO.Path.PathSeparator)
-            .Where(p => p.Length > 0)
+            // the project's own assemblies are loaded for other tests; the compiled probes bring their own toolkit
+            .Where(p => p.Length > 0 && !System.IO.Path.GetFileName(p).StartsWith("Tovalo.", StringComparison.Ordinal))
             .Select(p => (MetadataReference)MetadataReference.CreateFromFile(p))
             .ToImmutableArray();
 

@@ -7,42 +7,53 @@ namespace Tovalo.Bindings.Tests;
 public sealed class PipelineTests
 {
     private static MemoryText Bound(string package, string id) => Harness.Package(package,
-        "{ \"format\": 1, \"name\": \"" + package + "\", \"id\": \"" + id + "\", \"components\": [ { \"id\": \"a1\", \"name\": \"Thing\", \"bind\": true } ] }");
+        "{ \"format\": 1, \"name\": \"" + package + "\", \"id\": \"" + id + "\", \"components\": [ { \"id\": \"a1\", \"name\": \"Thing\", \"kind\": \"component\", \"bind\": true } ] }");
 
-    private static MemoryText Unbound(string package) => Harness.Package(package,
-        "{ \"format\": 1, \"name\": \"" + package + "\", \"id\": \"0000pkg0\", \"components\": [ { \"id\": \"a1\", \"name\": \"Thing\" } ] }");
+    private static MemoryText Unbound(string package, string? binder = null) => Harness.Package(package,
+        "{ \"format\": 1, \"name\": \"" + package + "\", \"id\": \"0000pkg0\", "
+        + (binder is null ? "" : "\"binder\": \"" + binder + "\", ")
+        + "\"components\": [ { \"id\": \"a1\", \"name\": \"Thing\", \"kind\": \"component\" } ] }");
 
-    public static readonly TheoryData<string, string[]> PackagesWithoutBindings = new()
+    public static readonly TheoryData<string, string?, string[]> PackagesWithoutBindings = new()
     {
-        { "Plain", [] },
-        { "Achievements", ["Achievement.AchievementBinder.g.cs"] },
-        { "Achievements02", ["Achievement.AchievementBinder.g.cs"] },
+        { "Plain", null, [] },
+        { "Achievements", null, [] }, // a name alone earns no binder: the package file names it
+        { "Achievements", "Achievement.AchievementBinder", ["Achievement.AchievementBinder.g.cs"] },
+        { "Plain", "Tovalo.Endings.PictureBinder", ["Tovalo.Endings.PictureBinder.g.cs"] },
     };
 
     [Theory]
     [MemberData(nameof(PackagesWithoutBindings))]
-    public void Package_without_bound_classes_gets_no_binder_except_the_ending_pictures(string package, string[] hints)
+    public void Package_without_bound_classes_gets_the_empty_binder_it_names_and_none_otherwise(string package, string? binder, string[] hints)
     {
-        GeneratorRunResult result = Harness.Run(Unbound(package));
+        GeneratorRunResult result = Harness.Run(Unbound(package, binder));
 
         Assert.Empty(result.Diagnostics);
         Assert.Equal(hints, result.HintNames());
+        string registry = result.GeneratedSources.Single(s => s.HintName == Harness.RegistryHint).SourceText.ToString();
+        Assert.Equal(binder is not null, registry.Contains("\"" + package + "\" => global::" + binder + ".BindAll,"));
     }
 
     [Fact]
     public void Both_ending_picture_packages_share_one_empty_binder()
     {
-        GeneratorRunResult result = Harness.Run(Unbound("Achievements"), Unbound("Achievements02"));
+        GeneratorRunResult result = Harness.Run(Unbound("Achievements", "Achievement.AchievementBinder"), Unbound("Achievements02", "Achievement.AchievementBinder"));
 
+        Assert.Empty(result.Diagnostics);
         Assert.Equal(["Achievement.AchievementBinder.g.cs"], result.HintNames());
-        Assert.Contains("public static void BindAll()\n        {\n        }", result.GeneratedSources[0].SourceText.ToString());
+        Assert.Contains("public static void BindAll()\n        {\n        }", result.Bindings().Single().SourceText.ToString());
+        string registry = result.GeneratedSources.Single(s => s.HintName == Harness.RegistryHint).SourceText.ToString();
+        Assert.Contains("\"Achievements02\" => global::Achievement.AchievementBinder.BindAll,", registry);
     }
 
     [Fact]
-    public void A_package_named_Achievement_keeps_its_own_binder_instead_of_the_empty_one()
+    public void An_empty_binder_named_like_the_binder_of_a_bound_package_is_refused_and_the_bound_one_kept()
     {
-        GeneratorRunResult result = Harness.Run(Bound("Achievement", "ach00000"), Unbound("Achievements"));
+        GeneratorRunResult result = Harness.Run(Bound("Achievement", "ach00000"), Unbound("Achievements", "Achievement.AchievementBinder"));
 
+        Diagnostic diagnostic = Assert.Single(result.Diagnostics);
+        Assert.Equal("TOVB016", diagnostic.Id);
+        Assert.Contains("binder: 'Achievement.AchievementBinder' is the binder of package 'Achievement'", diagnostic.GetMessage());
         Assert.Equal(["Achievement.Bindings.g.cs"], result.HintNames());
     }
 

@@ -53,7 +53,7 @@ public class AdWindowTests : IDisposable
             GameController.inst!.ShowTiLINotEnough();
             var dialog = (UI_UITiLi)UiRoot.Instance.GetChild(GameController.TiLiDialogName)!;
             var yes = dialog.m_btnYes;
-            Tap(yes.LocalToRoot(new Vector2(yes.Width / 2, yes.Height / 2)));
+            Tap(UiPointer.TouchPoint(yes));
         }
 
         IEnumerator Play()

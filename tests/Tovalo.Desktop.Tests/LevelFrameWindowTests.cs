@@ -121,7 +121,7 @@ public class LevelFrameWindowTests : IDisposable
 
         using var hudShot = Load(hud);
         // the middle view, the HUD above it
-        Assert.True(Near(Pixel(hudShot, at["item"].X, 760), 0xd6ecc9), Pixel(hudShot, at["item"].X, 760).ToString());
+        Assert.True(Near(Pixel(hudShot, at["item"].X, 640), 0xd6ecc9), Pixel(hudShot, at["item"].X, 640).ToString());
         Assert.True(CountAround(hudShot, at["item2"], 40, 0xf2c230) > 20, "the key is not in the content");
 
         using var dragShot = Load(drag);

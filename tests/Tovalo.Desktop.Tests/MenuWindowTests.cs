@@ -47,11 +47,11 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
 
             void Visit<T>(string name, UiObject open, Func<T, UiObject> close) where T : UiComponent
             {
-                taps[name] = PointOn(open);
+                taps[name] = UiPointer.TouchPoint(open);
                 host.Pointer.Tap(taps[name].X, taps[name].Y);
                 host.Advance(0.1);
                 var panel = UiRoot.Instance.Children.OfType<T>().Single(v => !v.IsDisposed);
-                taps[name + ".close"] = PointOn(close(panel));
+                taps[name + ".close"] = UiPointer.TouchPoint(close(panel));
                 host.Pointer.Tap(taps[name + ".close"].X, taps[name + ".close"].Y);
                 Assert.True(panel.IsDisposed, name + " did not close");
             }
@@ -65,22 +65,26 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
             // the story list's item, and the yes of the question it asks (the video's card comes after); the
             // how-to-play panel closed the list, as it does for a player
             Prefs.IsStory02Played = false;
-            taps["story"] = PointOn(main.m_btnStory);
+            taps["story"] = UiPointer.TouchPoint(main.m_btnStory);
             host.Pointer.Tap(taps["story"].X, taps["story"].Y);
             host.Advance(0.1);
             var stories = UiRoot.Instance.Children.OfType<UI_UIStorys>().Single(v => !v.IsDisposed);
-            taps["story.item"] = PointOn(stories.m_n53);
+            taps["story.item"] = UiPointer.TouchPoint(stories.m_n53);
             host.Pointer.Tap(taps["story.item"].X, taps["story.item"].Y);
             host.Advance(0.1);
-            taps["story.yes"] = PointOn(UiRoot.Instance.Children.OfType<UI_UIYesNo>().Single(v => !v.IsDisposed).m_btnYes);
+            taps["story.yes"] = UiPointer.TouchPoint(UiRoot.Instance.Children.OfType<UI_UIYesNo>().Single(v => !v.IsDisposed).m_btnYes);
             UiRoot.Instance.Children.OfType<UI_UIYesNo>().Single().Dispose();
             stories.Dispose();
 
-            taps["chapter1"] = PointOn(main.m_btnStartChapter1);
+            // the chapters page comes up with the start button, as for a player
+            taps["start"] = UiPointer.TouchPoint(main.m_btnStart);
+            host.Pointer.Tap(taps["start"].X, taps["start"].Y);
+            host.Advance(1.5);
+            taps["chapter1"] = UiPointer.TouchPoint(main.m_btnStartChapter1);
             host.Pointer.Tap(taps["chapter1"].X, taps["chapter1"].Y);
             // the lists slide in with the page
             host.Advance(1.5);
-            taps["level1"] = PointOn(main.m_glistLevels.GetChildAt(0)!);
+            taps["level1"] = UiPointer.TouchPoint(main.m_glistLevels.GetChildAt(0)!);
         }
         finally
         {
@@ -88,21 +92,6 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
         return taps;
-    }
-
-    /// <summary>The centre first, then rings of points outwards: the first the hit test gives to the object.</summary>
-    static Vector2 PointOn(UiObject target)
-    {
-        for (int ring = 0; ring <= 4; ring++)
-        for (int iy = -ring; iy <= ring; iy++)
-        for (int ix = -ring; ix <= ring; ix++)
-        {
-            if (Math.Max(Math.Abs(ix), Math.Abs(iy)) != ring) continue;
-            var p = target.LocalToRoot(new Vector2(target.Width * (0.5f + ix / 10f), target.Height * (0.5f + iy / 10f)));
-            var hit = UiRoot.Instance.HitTestAt(p);
-            if (hit != null && (hit == target || target.IsAncestorOf(hit))) return p;
-        }
-        throw new Xunit.Sdk.XunitException($"no point of {target} takes a touch");
     }
 
     /// <summary>A data folder whose stored language is the one asked for, as after a choice in the language panel.</summary>
@@ -167,8 +156,11 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
         }
         if (timed)
         {
+            var start = taps["start"];
             var chapter = taps["chapter1"];
             var level = taps["level1"];
+            script.AppendLine($"{F(t)} tap {F(start.X)} {F(start.Y)}");
+            t += 1.5;
             script.AppendLine($"{F(t)} tap {F(chapter.X)} {F(chapter.Y)}");
             script.AppendLine($"{F(t + 1.5)} tap {F(level.X)} {F(level.Y)}");
             script.AppendLine($"{F(t + 2.0)} tap {F(level.X)} {F(level.Y)}");

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tovalo.Engine;
 using Tovalo.UI;
 
@@ -51,9 +50,6 @@ public static class FixtureAssets
         ComponentTypes.Register(typeof(FixtureAssets).Assembly);
         ComponentTypes.Register(Game.GameAssembly.Assembly);
     }
-
-    /// <summary>Where an object's centre lies on the root (the design screen): where a finger taps it.</summary>
-    public static Vector2 CentreOf(UiObject o) => o.LocalToRoot(o.Size * 0.5f);
 
     static string Build()
     {

@@ -56,16 +56,16 @@ public static class FixturePlay
                          ("door", c.m_door), ("pause", hud.m_BtnPause), ("question", hud.m_BtnQuestion), ("trash", hud.m_comTrash),
                          ("left", hud.m_BtnLeft), ("right", hud.m_BtnRight), ("moreGames", hud.m_moreGames),
                      })
-                at[name] = FixtureAssets.CentreOf(o);
+                at[name] = UiPointer.TouchPoint(o);
 
             host.Pointer.Tap(at["item2"].X, at["item2"].Y);
             host.Advance(LevelController.FlySeconds + 0.1);
-            at["backpack0"] = FixtureAssets.CentreOf(hud.m_BackPack.GetChildAt(0)!);
+            at["backpack0"] = UiPointer.TouchPoint(hud.m_BackPack.GetChildAt(0)!);
 
             frame.onBtnPauseClicked();
-            at["pauseClose"] = FixtureAssets.CentreOf(UiRoot.Instance.Children.OfType<UI_UIPause>().Last().m_btnClose);
+            at["pauseClose"] = UiPointer.TouchPoint(UiRoot.Instance.Children.OfType<UI_UIPause>().Last().m_btnClose);
             frame.onBtnQuestionClicked();
-            at["questionClose"] = FixtureAssets.CentreOf(UiRoot.Instance.Children.OfType<UI_UIQuestion>().Last().m_btnClose);
+            at["questionClose"] = UiPointer.TouchPoint(UiRoot.Instance.Children.OfType<UI_UIQuestion>().Last().m_btnClose);
         }
         finally { Language.ResetForNewRun(); }
         return at;

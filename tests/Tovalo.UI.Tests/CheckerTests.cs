@@ -45,17 +45,17 @@ public class CheckerTests
     };
 
     [Theory]
-    [InlineData("child kind", "components[Main].children[1].kind", "bound as 'loader'")]
+    [InlineData("child kind", "components[Main].children[pic].kind", "bound as 'loader'")]
     [InlineData("child index", "components[Main].children[40]", "missing")]
-    [InlineData("child name", "components[Main].children[1].name", "bound as 'picture'")]
-    [InlineData("embedded class", "components[Main].children[4].src", "embeds 'Item'")]
-    [InlineData("controller", "components[Main].controllers[0].name", "bound as 'sceneChange'")]
+    [InlineData("child name", "components[Main].children[pic].name", "at index 1, bound as 'picture'")]
+    [InlineData("embedded class", "components[Main].children[target].src", "embeds 'Item'")]
+    [InlineData("controller", "components[Main].controllers[c1].name", "bound as 'sceneChange'")]
     [InlineData("transition", "components[Main].transitions[5]", "missing")]
     [InlineData("unbound", "components[Row].bind", "must be bound")]
     [InlineData("label", "components[Main].transitions[t0].labels", "'gamewin'")]
     [InlineData("hooked transition", "components[Main].transitions", "'t9'")]
-    [InlineData("drop target without selected", "components[Main].children[3]", "no transition \"selected\"")]
-    [InlineData("drop target not a component", "components[Main].children[1].kind", "must be a component")]
+    [InlineData("drop target without selected", "components[Main].children[btn]", "no transition \"selected\"")]
+    [InlineData("drop target not a component", "components[Main].children[pic].kind", "must be a component")]
     [InlineData("package", "", "missing")]
     public void What_code_expects_but_the_packages_lack_is_reported_by_path(string name, string path, string message)
     {
@@ -78,7 +78,7 @@ public class CheckerTests
             var problems = PackageChecker.CheckFolder(dir);
             Assert.Equal(2, problems.Count);
             Assert.All(problems, p => Assert.Contains("no package with id 'fixtur01'", p.Message));
-            Assert.Equal("components[Holder].children[0].src", problems[0].Path);
+            Assert.Equal("components[Holder].children[inner].src", problems[0].Path);
             Assert.Equal("ui/Other/package.json", problems[0].File);
         }
         finally { Directory.Delete(dir, true); }

@@ -36,7 +36,7 @@ public class ComponentAdditionTests : UiTest
         btn.onClicked = () => a++;
         btn.stateBangdingClicked();
         btn.onClicked = () => b++;
-        Tap(Centre(btn));
+        Host.Pointer.Tap(btn);
         Assert.Equal((1, 0), (a, b));
         Assert.Empty(Errors);
 

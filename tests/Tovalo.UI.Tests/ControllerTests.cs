@@ -36,7 +36,7 @@ public class ControllerTests : UiTest
     {
         var main = Main();
         var c1 = main.GetController("c1")!;
-        Tap(Centre(Child<UiGraph>(main, "pager")));
+        Host.Pointer.Tap(Child<UiGraph>(main, "pager"));
         Assert.Equal("c", c1.SelectedPage);
     }
 

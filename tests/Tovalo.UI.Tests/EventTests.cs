@@ -15,12 +15,12 @@ public class EventTests : UiTest
         btn.OnClick.Add(a);
         btn.OnClick.Add(b);
         btn.OnClick.Add(a);
-        Tap(Centre(btn));
+        Host.Pointer.Tap(btn);
         Assert.Equal(["a", "b:True", "a"], log);
 
         log.Clear();
         btn.OnClick.Remove(a);
-        Tap(Centre(btn));
+        Host.Pointer.Tap(btn);
         Assert.Equal(["b:True"], log);
 
         log.Clear();
@@ -50,7 +50,7 @@ public class EventTests : UiTest
 
         log.Clear();
         btn.OnClick.Set(ctx => { log.Add("btn"); ctx.StopPropagation(); });
-        Tap(Centre(btn));
+        Host.Pointer.Tap(btn);
         Assert.Equal(["btn"], log);
 
         log.Clear(); // released outside the button: only the common ancestor is clicked
@@ -181,7 +181,7 @@ public class EventTests : UiTest
         int ran = 0;
         btn.OnClick.Add(() => throw new InvalidOperationException("boom"));
         btn.OnClick.Add(() => ran++);
-        Tap(Centre(btn));
+        Host.Pointer.Tap(btn);
         Assert.Equal(1, ran);
         Assert.Contains(Errors, e => e.Contains("boom"));
         Errors.Clear();

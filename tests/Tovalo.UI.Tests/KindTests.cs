@@ -36,10 +36,10 @@ public class KindTests : UiTest
         var check = (UiButton)Root.AddChild(UiPackage.CreateObject("Fixture", "Check"));
         int changes = 0;
         check.OnChanged.Add(() => changes++);
-        Tap(Centre(check));
+        Host.Pointer.Tap(check);
         Assert.True(check.Selected);
         Assert.Equal("down", check.StateController!.SelectedPage);
-        Tap(Centre(check));
+        Host.Pointer.Tap(check);
         Assert.False(check.Selected);
         Assert.Equal(2, changes);
     }
@@ -56,11 +56,11 @@ public class KindTests : UiTest
 
         var changes = new List<float>();
         slider.OnChanged.Add(() => changes.Add(slider.Value));
-        Host.Pointer.Drag(Centre(grip), Centre(grip) + new Vector2(50, 0), steps: 2);
+        Host.Pointer.Drag(grip, UiPointer.TouchPoint(grip) + new Vector2(50, 0), steps: 2);
         Assert.Equal(75, slider.Value, 3);
         Assert.Equal(140, grip.X, 3);
         Assert.Equal(75, changes[^1], 3);
-        Host.Pointer.Drag(Centre(grip), Centre(grip) + new Vector2(500, 0));
+        Host.Pointer.Drag(grip, UiPointer.TouchPoint(grip) + new Vector2(500, 0));
         Assert.Equal(100, slider.Value);
 
         var progress = Child<UiProgressBar>(_main, "bar");
@@ -186,6 +186,6 @@ public class KindTests : UiTest
         var grip = Child<UiSlider>(_main, "slider").GetChild("grip")!; // an ellipse
         var corner = grip.LocalToRoot(new Vector2(1, 1));
         Assert.NotSame(grip, Root.HitTestAt(corner));
-        Assert.Same(grip, Root.HitTestAt(Centre(grip)));
+        Assert.Same(grip, Root.HitTestAt(grip.LocalToRoot(grip.Size * 0.5f)));
     }
 }

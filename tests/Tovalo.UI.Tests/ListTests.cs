@@ -79,7 +79,7 @@ public class ListTests : UiTest
         innerButton.OnClick.Add(() => buttonClicks++);
 
         Tap(new Vector2(20, 730));
-        Tap(Centre(innerButton));
+        Host.Pointer.Tap(innerButton);
         Tap(new Vector2(20, 640));
         Assert.Equal([("second", 1), ("second", 1), ("first", 0)], clicks);
         Assert.Equal(1, buttonClicks);

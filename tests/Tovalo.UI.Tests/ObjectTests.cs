@@ -116,7 +116,7 @@ public class ObjectTests : UiTest
         int after = 0;
         btn.OnClick.Add(() => btn.Dispose());
         btn.OnClick.Add(() => after++);
-        Tap(Centre(btn));
+        Host.Pointer.Tap(btn);
         Assert.True(btn.IsDisposed);
         Assert.Equal(1, after); // the handlers of the event still ran
         Assert.Empty(Errors);

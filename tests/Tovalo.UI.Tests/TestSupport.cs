@@ -13,14 +13,18 @@ public abstract class UiTest : IDisposable
     static readonly Action<string, float> DefaultSound = UiConfig.PlaySound;
 
     protected readonly HeadlessHost Host;
-    protected readonly List<string> Errors = new();
+    protected readonly List<string> Errors = new(), Warnings = new();
     readonly Action<LogLevel, string> _logTap;
 
     protected UiTest()
     {
         ResetToolkit();
         Host = new HeadlessHost(assetsRoot: FixtureRoot);
-        _logTap = (level, message) => { if (level == LogLevel.Error) Errors.Add(message); };
+        _logTap = (level, message) =>
+        {
+            if (level == LogLevel.Error) Errors.Add(message);
+            else if (level == LogLevel.Warning) Warnings.Add(message);
+        };
         Log.Written += _logTap;
         UiPackage.AddPackage("Fixture");
     }
@@ -37,9 +41,6 @@ public abstract class UiTest : IDisposable
 
     protected static T Child<T>(UiComponent c, string name) where T : UiObject => (T)(c.GetChild(name) ?? throw new Xunit.Sdk.XunitException($"no child {name}"));
 
-    /// <summary>The centre of an object in root coordinates.</summary>
-    protected static Vector2 Centre(UiObject o) => o.LocalToRoot(new Vector2(o.Width / 2, o.Height / 2));
-
     protected void Tap(Vector2 p) => Host.Pointer.Tap(p.X, p.Y);
 
     static void ResetToolkit()
@@ -51,6 +52,9 @@ public abstract class UiTest : IDisposable
         UiFonts.Clear();
         UiConfig.GearTweensEnabled = true;
         UiConfig.PlaySound = DefaultSound;
+        UiUsage.Recording = false;
+        UiUsage.Strict = false;
+        UiUsage.Clear();
     }
 
     public void Dispose()

@@ -147,6 +147,16 @@ public class TransitionTests : UiTest
     }
 
     [Fact]
+    public void At_one_time_keys_act_before_labels_fire()
+    {
+        bool? visibleAtMid = null;
+        _t0.SetHook("mid", () => visibleAtMid = _btn.Visible); // the visible key stands at the label's time
+        _t0.Play();
+        Host.Advance(0.6);
+        Assert.False(visibleAtMid);
+    }
+
+    [Fact]
     public void A_hook_may_restart_its_own_transition_and_cleared_hooks_stay_silent()
     {
         int restarts = 0;

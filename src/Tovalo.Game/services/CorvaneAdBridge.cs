@@ -60,14 +60,7 @@ public sealed class CorvaneAdBridge : Component, ICorvaneAdBridgeCallback, IMess
 
     protected override void Awake()
     {
-        if (EngineObject.Alive(s_instance) && s_instance != this)
-        {
-            EngineObject.Destroy(gameObject);
-            return;
-        }
-        s_instance = this;
-        EngineObject.DontDestroyOnLoad(gameObject);
-        m_bInitialized = true;
+        if (PersistentInstance.Claim(ref s_instance, this)) m_bInitialized = true;
     }
 
     protected override void OnDestroy()

@@ -56,9 +56,11 @@ public sealed partial class SimpleWebview : Component
     public static SimpleWebview? ShowWebviewInformation(string packageName, string? channelName, RuntimePlatform platform, Action? onClose)
     {
         var p = platform == RuntimePlatform.IPhonePlayer ? "ios" : "android";
-        var url = TamselAdAdc.BaseAddress + string.Format("/ads/?p={0}&b={1}&f=json&v={2}&c={3}", p, packageName, CurrentVersionCode, channelName);
-        return ShowWebviewInformation(url, onClose);
+        return ShowWebviewInformation(ListAddress(p, packageName, channelName), onClose);
     }
+
+    static string ListAddress(string platform, string? packageName, string? channelName) =>
+        TamselAdAdc.BaseAddress + string.Format("/ads/?p={0}&b={1}&f=json&v={2}&c={3}", platform, packageName, CurrentVersionCode, channelName);
 
     /// <summary>Opens the panel on a list address. With the game's switch off the close action runs at once.</summary>
     public static SimpleWebview? ShowWebviewInformation(string url, Action? onClose)
@@ -93,7 +95,7 @@ public sealed partial class SimpleWebview : Component
     }
 
     public static SimpleWebview? TestWebviewInformation() =>
-        ShowWebviewInformation(TamselAdAdc.BaseAddress + string.Format("/ads/?p={0}&b={1}&f=json&v={2}&c={3}", "ios", "com.android.test", CurrentVersionCode, "tamsel8"), () => { });
+        ShowWebviewInformation(ListAddress("ios", "com.android.test", "tamsel8"), () => { });
 
     public static string GetRuntimePlatform() => App.Platform == RuntimePlatform.Android ? "android" : "ios";
 
@@ -409,8 +411,7 @@ public sealed class GViewButton : Component
         if (!string.IsNullOrEmpty(pUrl) && IsClickable)
         {
             // of the schemes a phone's opener took, a desktop opens web addresses only
-            if (pUrl.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || pUrl.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
-                SimpleWebview.openPromoLink(pUrl);
+            if (App.IsWebAddress(pUrl)) SimpleWebview.openPromoLink(pUrl);
         }
         else Log.Info(string.Format("Open http Url OnPointerClick, args:pUrl->{0}, IsClickable->{1}", pUrl, IsClickable));
     }

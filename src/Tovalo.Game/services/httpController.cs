@@ -60,21 +60,13 @@ public sealed class httpController : Component
     /// <summary>The download of this run, while it goes on or once done; null before it starts.</summary>
     public Routine? Download => _running;
 
-    static string DataFolder => App.PersistentDataPath + "/data";
+    /// <summary>Where the document and the pictures are stored, and read back by <see cref="Language.LoadLocalImage"/>.</summary>
+    internal static string DataFolder => App.PersistentDataPath + "/data";
 
     public static string PicturePath(int index) => DataFolder + "/" + PicturePrefix + index + ".jpg";
 
-    protected override void Awake()
-    {
-        // once per process: a later copy (the first scene loaded again) goes away
-        if (Alive(httpInstance) && httpInstance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        httpInstance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    // once per process: a later copy (the first scene loaded again) goes away
+    protected override void Awake() => PersistentInstance.Claim(ref httpInstance, this);
 
     protected override void Start() => LoadHttpImage();
 

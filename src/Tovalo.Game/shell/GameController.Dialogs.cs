@@ -126,16 +126,23 @@ public sealed partial class GameController
     {
         // without the main package (a run of the player data alone) there is nothing to show it with
         if (num == 0 || UiPackage.GetByName("UITovalo") == null) return;
+        var text = num > 0 ? "+" + num.ToString(CultureInfo.InvariantCulture) : num.ToString(CultureInfo.InvariantCulture);
+        ShowFloating(text, fx => fx.m_t1);
+    }
+
+    /// <summary>A text floating on the stamina effect's view with one of its transitions: on the root 0.05 s after
+    /// the call, gone 0.755 s later (game time).</summary>
+    internal static UI_UITiLiEffect ShowFloating(string text, Func<UI_UITiLiEffect, UiTransition> transition)
+    {
         var root = UiRoot.Instance;
-        var fx = UI_UITiLiEffect.CreateInstance();
-        fx.SetSize(root.Width, root.Height);
-        fx.X = (root.Width - fx.Width) * 0.5f;
-        fx.m_ntili.Text = num > 0 ? "+" + num.ToString(CultureInfo.InvariantCulture) : num.ToString(CultureInfo.InvariantCulture);
-        fx.m_t1.Play();
+        var fx = FitToRoot(UI_UITiLiEffect.CreateInstance());
+        fx.m_ntili.Text = text;
+        transition(fx).Play();
         Tweens.Sequence()
             .AppendInterval(EffectAddDelay)
             .AppendCallback(() => { if (!fx.IsDisposed) root.AddChild(fx); })
             .AppendInterval(EffectShowSeconds)
             .AppendCallback(() => RemoveView(fx));
+        return fx;
     }
 }

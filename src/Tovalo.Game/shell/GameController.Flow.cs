@@ -56,7 +56,7 @@ public sealed partial class GameController
         mLevelScenes = record;
 
         card.m_lblLevelName.Text = Language.Instance.LevelScenes_lenguage(mLevelScenes, mLevelScenes.Name);
-        LoadThenRemove(LevelLoadDelay, () => getLevelScenesName(levelIndex), card);
+        LoadThenRemove(LevelLoadDelay, () => getLevelScenesName(levelIndex), card, orElse: MissingLevelScene);
         CancelDrag();
     }
 
@@ -85,13 +85,26 @@ public sealed partial class GameController
 
     /// <summary>The overlay pattern: wait, load, wait 0.05 s, take the view off the root. Game time: it waits while
     /// the time scale is 0.</summary>
-    static void LoadThenRemove(float delay, Func<string> scene, UiComponent view)
+    static void LoadThenRemove(float delay, Func<string> scene, UiComponent view, Action<string>? orElse = null)
     {
         Tweens.Sequence()
             .AppendInterval(delay)
-            .AppendCallback(() => SceneManager.LoadScene(scene()))
+            .AppendCallback(() =>
+            {
+                var name = scene();
+                if (orElse != null && !SceneManager.Exists(name)) orElse(name);
+                else SceneManager.LoadScene(name);
+            })
             .AppendInterval(OverlayRemoveDelay)
             .AppendCallback(() => RemoveView(view));
+    }
+
+    // A level whose scene is not there (not built yet, or a broken install): the player comes back to the menu
+    // instead of staying on a screen with no way on.
+    void MissingLevelScene(string scene)
+    {
+        Log.Error($"[GameController] the level's scene '{scene}' is not there; back to the main menu");
+        if (EngineObject.Alive(this)) ChangeSceneToMain();
     }
 
     /// <summary>Ends a drag in progress without a drop, and lets the next access make a new manager and agent.</summary>
@@ -104,13 +117,19 @@ public sealed partial class GameController
         DragAndDropManager.inst = null;
     }
 
-    /// <summary>Sized to the root, centred horizontally, on top of everything shown before.</summary>
-    internal static T AddCentred<T>(T view) where T : UiComponent
+    /// <summary>Sized to the root and centred horizontally.</summary>
+    internal static T FitToRoot<T>(T view) where T : UiComponent
     {
         var root = UiRoot.Instance;
         view.SetSize(root.Width, root.Height);
         view.X = (root.Width - view.Width) * 0.5f;
-        root.AddChild(view);
+        return view;
+    }
+
+    /// <summary>Sized to the root, centred horizontally, on top of everything shown before.</summary>
+    internal static T AddCentred<T>(T view) where T : UiComponent
+    {
+        UiRoot.Instance.AddChild(FitToRoot(view));
         return view;
     }
 

@@ -148,16 +148,16 @@ public sealed partial class Language
     public void LoadLocalImage()
     {
         imgTexture = new List<ImageTexture>();
-        var folder = App.PersistentDataPath + "/data";
+        var folder = httpController.DataFolder;
         if (!Directory.Exists(folder)) return;
         JsonNode? doc;
-        try { doc = JsonNode.Parse(File.ReadAllText(folder + "/kelpo.json")); }
+        try { doc = JsonNode.Parse(File.ReadAllText(folder + "/" + httpController.DocumentFile)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException) { return; }
         if (doc == null) return;
         jsonData = doc;
         var data = doc["data"] as JsonArray ?? throw new InvalidDataException("the more-games document has no \"data\" array");
         for (int i = 0; i < data.Count; i++)
-            imgTexture.Add(LoadByIo(App.PersistentDataPath + "/data/kelpo_recommended_" + i + ".jpg"));
+            imgTexture.Add(LoadByIo(httpController.PicturePath(i)));
         SetRecommendIdxList();
     }
 

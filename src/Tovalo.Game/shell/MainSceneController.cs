@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Tovalo.Engine;
 using Tovalo.UI;
 using UITovalo;
@@ -313,47 +312,11 @@ public sealed class MainSceneController : Component
             if (m_UI_UIMoreGames == panel) m_UI_UIMoreGames = null;
         });
         m_UI_UIMoreGames = panel;
-        var lang = Language.Instance;
-        if (lang.imgTexture.Count == 0) return;
-        lang.SetRecommendIdxList();
-        var list = panel.m_list;
-        list.NumItems = lang.imgTexture.Count;
-        for (int k = 0; k < list.NumChildren; k++)
-            if (list.GetChildAt(k) is UiComponent item && item.GetChild("icon") is UiLoader icon)
-                icon.Texture = lang.imgTexture[lang.recommendIdxList[k]];
-        list.OnClickItem.Add(ctx => BoxSet(ctx.Index));
+        panel.Fill();
     }
 
-    /// <summary>Opens the store link of the game shown at position k of the more-games list. The document is
-    /// downloaded: an entry that is missing or whose link is not an absolute http or https address is skipped.</summary>
-    public void BoxSet(int k)
-    {
-        var lang = Language.Instance;
-        if (lang.jsonData == null || k < 0 || k >= lang.recommendIdxList.Count) return;
-        int j = lang.recommendIdxList[k];
-        string? link = null;
-        try
-        {
-            if (lang.jsonData["data"] is JsonArray data && j < data.Count && data[j] is JsonObject entry
-                && entry["androidlink"] is JsonValue v && v.TryGetValue<string>(out var s))
-                link = s;
-        }
-        catch (InvalidOperationException) { }
-        if (link == null)
-        {
-            Log.Warning($"more games: entry {j} of the document has no link");
-            return;
-        }
-        if (!IsWebAddress(link))
-        {
-            Log.Warning($"more games: entry {j} links to '{link}', which is not an http or https address");
-            return;
-        }
-        App.OpenUrl(link);
-    }
-
-    public static bool IsWebAddress(string? link) =>
-        Uri.TryCreate(link, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+    /// <summary>Opens the store link of the game shown at position k of the more-games list.</summary>
+    public void BoxSet(int k) => UI_UIMoreGames.OpenEntry(k);
 
     /// <summary>The setting that holds the address of the maker's social page.</summary>
     public const string SocialPageSetting = "about.socialPageUrl";
@@ -371,7 +334,7 @@ public sealed class MainSceneController : Component
         panel.m_btnAbout.OnClick.Add(() =>
         {
             var url = GameSettings.GetString(SocialPageSetting);
-            if (IsWebAddress(url)) App.OpenUrl(url);
+            if (App.IsWebAddress(url)) App.OpenUrl(url);
             else Log.Warning($"about: the setting {SocialPageSetting} ('{url}') is not an http or https address; nothing is opened");
         });
         m_UI_UIAbout = panel;
@@ -404,19 +367,5 @@ public sealed class MainSceneController : Component
     }
 
     /// <summary>The stamina toast with a text: on the root 0.05 s after it is made, gone 0.755 s later (game time).</summary>
-    public static UI_UITiLiEffect ShowToast(string text)
-    {
-        var toast = UI_UITiLiEffect.CreateInstance();
-        var root = UiRoot.Instance;
-        toast.SetSize(root.Width, root.Height);
-        toast.X = (root.Width - toast.Width) * 0.5f;
-        toast.m_ntili.Text = text;
-        toast.m_t2.Play();
-        Tweens.Sequence()
-            .AppendInterval(0.05f)
-            .AppendCallback(() => { if (!toast.IsDisposed) root.AddChild(toast); })
-            .AppendInterval(0.755f)
-            .AppendCallback(toast.RemoveUI);
-        return toast;
-    }
+    public static UI_UITiLiEffect ShowToast(string text) => GameController.ShowFloating(text, toast => toast.m_t2);
 }

@@ -24,13 +24,7 @@ public sealed class soundController : Component
 
     protected override void Awake()
     {
-        if (EngineObject.Alive(instance) && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(this);
+        if (!PersistentInstance.Claim(ref instance, this)) return;
         int found = 0;
         foreach (var c in gameObject.Components)
         {

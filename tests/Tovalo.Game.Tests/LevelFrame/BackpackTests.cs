@@ -12,7 +12,7 @@ public class BackpackTests
     {
         using var run = new FrameRun();
         var item = run.Content.m_item;
-        run.Tap(item);
+        run.Host.Pointer.Tap(item);
         Assert.True(item.IsDisposed);
         Assert.Null(run.Content.GetChild("item"));
         var copy = Assert.IsType<UI_ItemBall>(run.Copy("item"));
@@ -39,11 +39,11 @@ public class BackpackTests
     {
         using var run = new FrameRun();
         var c = run.Content;
-        foreach (var i in new UiObject[] { c.m_item, c.m_item2, c.m_item3, c.m_item4 }) run.Tap(i);
+        foreach (var i in new UiObject[] { c.m_item, c.m_item2, c.m_item3, c.m_item4 }) run.Host.Pointer.Tap(i);
         Assert.Equal(4, run.Backpack.Length);
         Assert.All(run.Hud.m_BackPack.Children, copy => Assert.False(copy.Visible));
 
-        run.Tap(c.m_item5);
+        run.Host.Pointer.Tap(c.m_item5);
         Assert.False(c.m_item5.IsDisposed);
         Assert.Same(c, c.m_item5.Parent);
         Assert.Equal(["item", "item2", "item3", "item4"], run.Backpack);
@@ -59,14 +59,14 @@ public class BackpackTests
         using var run = new FrameRun();
         var c = run.Content;
         run.PickUp(c.m_item, c.m_item2, c.m_item3, c.m_item4);
-        run.Drag(run.Copy("item"), run.Hud.m_comTrash);
+        run.Host.Pointer.Drag(run.Copy("item"), run.Hud.m_comTrash);
         var ask = run.OnRoot<UI_UIYesNo2>()!;
         Assert.Equal(3, run.Backpack.Length);
         // the question covers the level; a pick-up that came anyway would make a fifth once the answer is No
         c.m_item5.OnClick.Call();
         Assert.False(c.m_item5.IsDisposed);
-        run.Tap(run.OnRoot<UI_UIYes>()!.m_btnClose);
-        run.Tap(ask.m_btnNo);
+        run.Host.Pointer.Tap(run.OnRoot<UI_UIYes>()!.m_btnClose);
+        run.Host.Pointer.Tap(ask.m_btnNo);
         run.Host.Advance(0.6);
         Assert.Equal(["item2", "item3", "item4", "item"], run.Backpack);
     }
@@ -94,34 +94,34 @@ public class BackpackTests
         switch (drop)
         {
             case Drop.Outside:
-                run.Drag(ball, run.Nowhere);
+                run.Host.Pointer.Drag(ball, run.Nowhere);
                 break;
             case Drop.OffTheScreen:
-                run.Drag(ball, new Vector2(320, 1300));
+                run.Host.Pointer.Drag(ball, new Vector2(320, 1300));
                 break;
             case Drop.TargetWithoutStep:
-                run.Drag(ball, c.m_target2);
+                run.Host.Pointer.Drag(ball, c.m_target2);
                 break;
             case Drop.TargetWithStep:
-                run.Drag(ball, c.m_target);
+                run.Host.Pointer.Drag(ball, c.m_target);
                 Assert.True(run.Frame.m_block.Visible);
                 Assert.False(c.m_target.m_selected.IsPlaying);
                 break;
             case Drop.TrashYes:
             case Drop.TrashNo:
-                run.Drag(ball, run.Hud.m_comTrash);
+                run.Host.Pointer.Drag(ball, run.Hud.m_comTrash);
                 Assert.False(run.Frame.m_block.Visible);
                 var ask = run.OnRoot<UI_UIYesNo2>();
                 Assert.NotNull(ask);
                 Assert.Equal(run.Data.getLocalValue("areYouSureToDropIt"), ask.m_lblContent.Text);
                 Assert.Equal(2, run.Backpack.Length);
-                run.Tap(drop == Drop.TrashYes ? ask.m_btnYes : ask.m_btnNo);
+                run.Host.Pointer.Tap(drop == Drop.TrashYes ? ask.m_btnYes : ask.m_btnNo);
                 Assert.True(ask.IsDisposed);
                 break;
             case Drop.DuringFlyBack:
-                run.Drag(ball, run.Nowhere);
+                run.Host.Pointer.Drag(ball, run.Nowhere);
                 run.Host.Advance(0.1);
-                run.Drag(run.Copy("item3"), run.Nowhere);
+                run.Host.Pointer.Drag(run.Copy("item3"), run.Nowhere);
                 break;
             case Drop.WhileAnotherStepRuns:
                 run.Grab(ball);

@@ -59,31 +59,17 @@ public sealed class FrameRun : IDisposable
     public bool Warned(string part) => Logged.Any(l => l.Level == LogLevel.Warning && l.Text.Contains(part, StringComparison.Ordinal));
     public bool Erred(string part) => Logged.Any(l => l.Level == LogLevel.Error && l.Text.Contains(part, StringComparison.Ordinal));
 
-    // ---- the finger, by object ------------------------------------------------------------------
-
-    public void Tap(UiObject o)
-    {
-        var p = FixtureAssets.CentreOf(o);
-        Host.Pointer.Tap(p.X, p.Y);
-    }
-
-    public void Drag(UiObject from, UiObject to) => Drag(from, FixtureAssets.CentreOf(to));
-
-    public void Drag(UiObject from, Vector2 to) => Host.Pointer.Drag(FixtureAssets.CentreOf(from), to);
+    // ---- the finger, by object: taps and drags go through Host.Pointer -----------------------------
 
     /// <summary>Presses on the object and moves past the drag threshold; the finger stays down.</summary>
     public void Grab(UiObject o)
     {
-        var p = FixtureAssets.CentreOf(o);
+        var p = UiPointer.TouchPoint(o);
         Host.Pointer.Down(p.X, p.Y);
         Host.Pointer.Move(p.X + 12, p.Y - 12);
     }
 
-    public void MoveTo(UiObject o)
-    {
-        var p = FixtureAssets.CentreOf(o);
-        Host.Pointer.Move(p.X, p.Y);
-    }
+    public void MoveTo(UiObject o) => MoveTo(UiPointer.TouchPoint(o));
 
     public void MoveTo(Vector2 p) => Host.Pointer.Move(p.X, p.Y);
 
@@ -95,7 +81,7 @@ public sealed class FrameRun : IDisposable
     /// <summary>Picks the named content items up and waits until their copies have landed in the backpack.</summary>
     public void PickUp(params UiObject[] items)
     {
-        foreach (var i in items) Tap(i);
+        foreach (var i in items) Host.Pointer.Tap(i);
         Host.Advance(LevelController.FlySeconds + 0.1);
     }
 

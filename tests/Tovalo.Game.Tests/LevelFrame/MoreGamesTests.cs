@@ -7,17 +7,14 @@ namespace Tovalo.Game.Tests.LevelFrame;
 
 public class MoreGamesTests
 {
-    // the smallest header a picture can have: PNG signature and IHDR with its size
-    static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 4, 0, 0, 0, 4, 8, 6, 0, 0, 0];
-
     static UI_UIMoreGames Open(FrameRun run, int pictures, params string?[] links)
     {
         var lang = Language.Instance;
-        lang.imgTexture = Enumerable.Range(0, pictures).Select(_ => ImageTexture.Decode(Png)).ToList();
+        lang.imgTexture = Enumerable.Range(0, pictures).Select(_ => ImageTexture.Decode(TestPictures.PngHeader(4, 4))).ToList();
         var data = new JsonArray();
         foreach (var link in links) data.Add(link == null ? new JsonObject() : new JsonObject { ["androidlink"] = link });
         lang.jsonData = new JsonObject { ["data"] = data };
-        run.Tap(run.Hud.m_moreGames);
+        run.Host.Pointer.Tap(run.Hud.m_moreGames);
         return run.Frame.m_UI_UIMoreGames ?? throw new InvalidOperationException("no more-games panel");
     }
 
@@ -36,7 +33,7 @@ public class MoreGamesTests
         var panel = Open(run, 3, link, link, link);
         Assert.Equal(3, panel.m_list.NumChildren);
         Assert.All(panel.m_list.Children, item => Assert.NotNull(((UiLoader)((UiComponent)item).GetChild("icon")!).Texture));
-        run.Tap(panel.m_list.GetChildAt(1)!);
+        run.Host.Pointer.Tap(panel.m_list.GetChildAt(1)!);
         Assert.Equal(opens ? [new Uri(link!).AbsoluteUri] : [], run.Host.OpenedUrls);
     }
 
@@ -47,9 +44,9 @@ public class MoreGamesTests
         var panel = Open(run, 3, "https://a.example.com/", "https://b.example.com/");
         var order = Language.Instance.recommendIdxList;
         Assert.Equal([0, 1, 2], order.Order());
-        run.Tap(panel.m_list.GetChildAt(order.IndexOf(2))!);
+        run.Host.Pointer.Tap(panel.m_list.GetChildAt(order.IndexOf(2))!);
         Assert.Empty(run.Host.OpenedUrls);
-        run.Tap(panel.m_list.GetChildAt(order.IndexOf(1))!);
+        run.Host.Pointer.Tap(panel.m_list.GetChildAt(order.IndexOf(1))!);
         Assert.Equal(["https://b.example.com/"], run.Host.OpenedUrls);
     }
 
@@ -60,7 +57,7 @@ public class MoreGamesTests
         var panel = Open(run, 0);
         Assert.Equal(0, panel.m_list.NumChildren);
         Assert.Same(run.Root, panel.Parent);
-        run.Tap(panel.m_btnClose);
+        run.Host.Pointer.Tap(panel.m_btnClose);
         Assert.True(panel.IsDisposed);
         Assert.Null(run.Frame.m_UI_UIMoreGames);
     }

@@ -12,7 +12,7 @@ public class PanelTests
     static UI_UIWin WinLevel(FrameRun run)
     {
         run.PickUp(run.Content.m_item2);
-        run.Drag(run.Copy("item2"), run.Content.m_target);
+        run.Host.Pointer.Drag(run.Copy("item2"), run.Content.m_target);
         // the label at 0.6 s, the panel 1 s later; its buttons take taps at once, the "+5" toast over it or not
         run.Host.Advance(1.7);
         return run.OnRoot<UI_UIWin>("m_UI_UIWin") ?? throw new InvalidOperationException("no win panel");
@@ -21,7 +21,7 @@ public class PanelTests
     /// <summary>A tap on the door: the losing transition, its "gameover" label at 0.6 s, the panel 1 s later.</summary>
     static UI_UILose LoseLevel(FrameRun run)
     {
-        run.Tap(run.Content.m_door);
+        run.Host.Pointer.Tap(run.Content.m_door);
         run.Host.Advance(1.7);
         return run.OnRoot<UI_UILose>() ?? throw new InvalidOperationException("no lose panel");
     }
@@ -31,7 +31,7 @@ public class PanelTests
     {
         using var run = new FrameRun(level: 5);
         run.PickUp(run.Content.m_item2);
-        run.Drag(run.Copy("item2"), run.Content.m_target);
+        run.Host.Pointer.Drag(run.Copy("item2"), run.Content.m_target);
         Assert.True(run.Frame.m_block.Visible);
         run.Host.Advance(0.7);
         Assert.Null(run.OnRoot<UI_UIWin>());
@@ -81,7 +81,7 @@ public class PanelTests
         using var run = new FrameRun(level: 20);
         var panel = WinLevel(run);
         Assert.Equal(50, run.Data.getTiLi());
-        run.Tap(panel.m_btnReplay);
+        run.Host.Pointer.Tap(panel.m_btnReplay);
         Assert.Equal(50, run.Data.getTiLi());
         Assert.Equal(1, run.Level.Disposed);
         Assert.Contains("dygrcs20", run.Events);
@@ -97,7 +97,7 @@ public class PanelTests
         Assert.Equal(1, panel.m_c1.SelectedIndex);
         Assert.Equal(before, Prefs.LevelsState);
         Assert.Equal(55, run.Data.getTiLi());
-        run.Tap(panel.m_btnNext);
+        run.Host.Pointer.Tap(panel.m_btnNext);
         Assert.Equal(50, run.Data.getTiLi());
         Assert.Equal(1, run.Level.Disposed);
         Assert.NotNull(run.OnRoot<UI_UILoadingWithBack>());
@@ -107,7 +107,7 @@ public class PanelTests
     public void A_loss_records_the_ending_as_newly_lost_gives_nothing_back_and_opens_no_level()
     {
         using var run = new FrameRun();
-        run.Tap(run.Content.m_door);
+        run.Host.Pointer.Tap(run.Content.m_door);
         run.Host.Advance(0.7);
         Assert.Null(run.OnRoot<UI_UILose>());
         run.Host.Advance(1);
@@ -158,7 +158,7 @@ public class PanelTests
             _ => OpenPause(run),
         };
         run.Events.Clear();
-        run.Tap(panel.GetChild(button)!);
+        run.Host.Pointer.Tap(panel.GetChild(button)!);
         var handed = button switch { "btnBack" => "djguanka", "btnNext" => "djjix", _ => "djzhongw" };
         Assert.Equal(handed, run.Events[0]);
         // where the button leads: the menu's loading overlay, or the level card of the level entered
@@ -179,7 +179,7 @@ public class PanelTests
         using var run = new FrameRun(stamina: 0);
         var panel = WinLevel(run);
         run.Data.setTiLi(-5);
-        run.Tap(panel.m_btnNext);
+        run.Host.Pointer.Tap(panel.m_btnNext);
         Assert.False(panel.IsDisposed);
         Assert.Equal(0, run.Level.Disposed);
         Assert.NotNull(run.Root.GetChild(GameController.TiLiDialogName));
@@ -187,7 +187,7 @@ public class PanelTests
 
     static UI_UIPause OpenPause(FrameRun run)
     {
-        run.Tap(run.Hud.m_BtnPause);
+        run.Host.Pointer.Tap(run.Hud.m_BtnPause);
         return run.OnRoot<UI_UIPause>("m_UI_UIPause") ?? throw new InvalidOperationException("no pause panel");
     }
 
@@ -206,7 +206,7 @@ public class PanelTests
         float x = sun.X;
         run.Host.Advance(0.2);
         Assert.NotEqual(x, sun.X);
-        run.Tap(panel.m_btnClose);
+        run.Host.Pointer.Tap(panel.m_btnClose);
         Assert.True(panel.IsDisposed);
         Assert.Equal(0, run.Level.Disposed);
     }
@@ -216,12 +216,12 @@ public class PanelTests
     {
         using var run = new FrameRun();
         var lose = LoseLevel(run);
-        run.Tap(lose.m_btnShowTips);
+        run.Host.Pointer.Tap(lose.m_btnShowTips);
         var hints = run.OnRoot<UI_UIQuestion>("UI_UIQuestion");
         Assert.NotNull(hints);
         Assert.Contains("huodxians", run.Events);
         Assert.True(run.Root.GetChildIndex(hints) > run.Root.GetChildIndex(lose));
-        run.Tap(hints.m_btnClose);
+        run.Host.Pointer.Tap(hints.m_btnClose);
         Assert.True(hints.IsDisposed);
         Assert.False(lose.IsDisposed);
     }
@@ -236,7 +236,7 @@ public class PanelTests
         using var run = new FrameRun();
         Language.Instance.currentLanguage = "English";
         run.Data.setLevelTipsState(FixtureKey, state);
-        run.Tap(run.Hud.m_BtnQuestion);
+        run.Host.Pointer.Tap(run.Hud.m_BtnQuestion);
         var panel = run.OnRoot<UI_UIQuestion>("UI_UIQuestion");
         Assert.NotNull(panel);
         foreach (var (button, on) in new[] { (panel.m_btnTip01, tip1), (panel.m_btnTip02, tip2), (panel.m_btnTip03, skip) })
@@ -255,10 +255,10 @@ public class PanelTests
     {
         using var run = new FrameRun(ads: true);
         run.Data.setLevelTipsState(FixtureKey, 1);
-        run.Tap(run.Hud.m_BtnQuestion);
+        run.Host.Pointer.Tap(run.Hud.m_BtnQuestion);
         var panel = run.OnRoot<UI_UIQuestion>("UI_UIQuestion")!;
         run.Game.isTiliReward = true;
-        run.Tap(panel.m_btnTip01);
+        run.Host.Pointer.Tap(panel.m_btnTip01);
         Assert.Equal("djtishi1", run.Events.Last());
         Assert.Equal(1, run.Game.tipsIndex);
         Assert.False(run.Game.isTiliReward);
@@ -266,9 +266,9 @@ public class PanelTests
         run.Host.Advance(0.1);
         var hint = run.OnRoot<UI_UIYes>()!;
         Assert.Equal(run.Data.getLevelTip(FixtureKey, 1), hint.m_lblContent.Text);
-        run.Tap(hint.m_btnClose);
+        run.Host.Pointer.Tap(hint.m_btnClose);
 
-        run.Tap(panel.m_btnTip02);
+        run.Host.Pointer.Tap(panel.m_btnTip02);
         Assert.Equal("djtishi2", run.Events.Last());
         Assert.Equal(2, run.Game.tipsIndex);
         run.Host.Advance(0.1);
@@ -288,9 +288,9 @@ public class PanelTests
     {
         using var run = new FrameRun(level: level, ads: true);
         run.Data.setLevelTipsState(FixtureKey, 2);
-        run.Tap(run.Hud.m_BtnQuestion);
+        run.Host.Pointer.Tap(run.Hud.m_BtnQuestion);
         var panel = run.OnRoot<UI_UIQuestion>("UI_UIQuestion")!;
-        run.Tap(panel.m_btnTip03);
+        run.Host.Pointer.Tap(panel.m_btnTip03);
         Assert.Equal(0, run.Level.Disposed);
         adController.instance!.callback_video();
         Assert.Contains("dygrcs" + next, run.Events);
@@ -307,11 +307,11 @@ public class PanelTests
     {
         using var run = new FrameRun(ads: true);
         run.Data.setLevelTipsState(FixtureKey, 2);
-        run.Tap(run.Hud.m_BtnQuestion);
+        run.Host.Pointer.Tap(run.Hud.m_BtnQuestion);
         var panel = run.OnRoot<UI_UIQuestion>("UI_UIQuestion")!;
-        run.Tap(panel.m_btnTip03);
-        run.Tap(panel.m_btnClose);
-        run.Tap(OpenPause(run).m_btnBack);
+        run.Host.Pointer.Tap(panel.m_btnTip03);
+        run.Host.Pointer.Tap(panel.m_btnClose);
+        run.Host.Pointer.Tap(OpenPause(run).m_btnBack);
         run.Events.Clear();
         adController.instance!.callback_video();
         Assert.Equal(1, run.Level.Disposed);
@@ -337,9 +337,9 @@ public class PanelTests
         if (win)
         {
             run.PickUp(run.Content.m_item2);
-            run.Drag(run.Copy("item2"), run.Content.m_target);
+            run.Host.Pointer.Drag(run.Copy("item2"), run.Content.m_target);
         }
-        else run.Tap(run.Content.m_door);
+        else run.Host.Pointer.Tap(run.Content.m_door);
         GameRandom.Seed(high ? HighDraw : LowDraw);
         run.Host.Advance(0.7);
         Assert.Equal(asked ? 1 : 0, run.Infos("request_intel"));
@@ -403,11 +403,11 @@ public class PanelTests
         run.Frame.Delay(1, () => ran++);
         Timer.Schedule(run.Frame, 1, () => ran++);
         Tweens.Sequence().AppendInterval(1).AppendCallback(() => run.Frame.playTransIndex(run.Content.m_t1, false));
-        run.Tap(run.Content.m_item);
+        run.Host.Pointer.Tap(run.Content.m_item);
         Assert.Contains(run.Root.Children, o => o is global::LevelFixture.UI_ItemBall);
 
         var pause = OpenPause(run);
-        run.Tap(pause.m_btnBack);
+        run.Host.Pointer.Tap(pause.m_btnBack);
         Assert.Equal(1, run.Level.Disposed);
         Assert.False(run.Level.m_UI_LevelCurrent.OnStage);
         Assert.DoesNotContain(run.Root.Children, o => o is global::LevelFixture.UI_ItemBall);
@@ -425,12 +425,12 @@ public class PanelTests
         if (win)
         {
             run.PickUp(run.Content.m_item2);
-            run.Drag(run.Copy("item2"), run.Content.m_target);
+            run.Host.Pointer.Drag(run.Copy("item2"), run.Content.m_target);
         }
-        else run.Tap(run.Content.m_door);
+        else run.Host.Pointer.Tap(run.Content.m_door);
         run.Host.Advance(0.8);
         run.Frame.onBtnPauseClicked();
-        run.Tap(run.OnRoot<UI_UIPause>("m_UI_UIPause")!.m_btnBack);
+        run.Host.Pointer.Tap(run.OnRoot<UI_UIPause>("m_UI_UIPause")!.m_btnBack);
         run.Host.Advance(2);
         Assert.Empty(run.Root.Children.OfType<UI_UIWin>());
         Assert.Empty(run.Root.Children.OfType<UI_UILose>());
@@ -444,9 +444,9 @@ public class PanelTests
         using var run = new FrameRun(ads: true);
         run.Data.setLevelTipsState(FixtureKey, 2);
         var lose = LoseLevel(run);
-        run.Tap(lose.m_btnShowTips);
+        run.Host.Pointer.Tap(lose.m_btnShowTips);
         var hints = run.OnRoot<UI_UIQuestion>("UI_UIQuestion")!;
-        run.Tap(hints.m_btnTip03);
+        run.Host.Pointer.Tap(hints.m_btnTip03);
         adController.instance!.callback_video();
         Assert.True(hints.IsDisposed);
         Assert.True(lose.IsDisposed);

@@ -41,7 +41,7 @@ public class ViewAndStepTests
         Assert.True(run.Level.m_UI_LevelCurrent.OnStage);
         Assert.False(run.Frame.m_block.Visible);
 
-        run.Tap(run.Hud.m_BtnLeft);
+        run.Host.Pointer.Tap(run.Hud.m_BtnLeft);
         Assert.Equal(1, run.Frame.m_sceneChange.SelectedIndex);
         Assert.Equal(LevelController.SceneChangeType.RightToMiddle, run.Frame.mSceneChangeType);
         run.Host.Advance(0.1);
@@ -63,14 +63,17 @@ public class ViewAndStepTests
     public void A_tap_on_an_arrow_while_locked_does_nothing_but_a_level_may_still_change_the_view()
     {
         using var run = new FrameRun();
+        var right = UiPointer.TouchPoint(run.Hud.m_BtnRight);
+        var left = UiPointer.TouchPoint(run.Hud.m_BtnLeft);
         run.Frame.lockLevel();
-        run.Tap(run.Hud.m_BtnRight);
-        run.Tap(run.Hud.m_BtnLeft);
+        // where the arrows are, the blocker now takes the taps
+        run.Host.Pointer.Tap(right.X, right.Y);
+        run.Host.Pointer.Tap(left.X, left.Y);
         Assert.Equal(1, run.Frame.m_sceneChange.SelectedIndex);
         run.Frame.onBtnRightClicked();
         Assert.Equal(2, run.Frame.m_sceneChange.SelectedIndex);
         run.Frame.unlockLevel();
-        run.Tap(run.Hud.m_BtnLeft);
+        run.Host.Pointer.Tap(run.Hud.m_BtnLeft);
         Assert.Equal(1, run.Frame.m_sceneChange.SelectedIndex);
     }
 

@@ -10,7 +10,7 @@ public class AchievementScreenTests
     static (MainSceneController Menu, UI_UIAchievement Screen) Open(MenuRun run)
     {
         var menu = run.OpenMenu();
-        run.Host.Tap(menu.m_UI_UIMain!.m_btnAchieve);
+        run.Host.Pointer.Tap(menu.m_UI_UIMain!.m_btnAchieve);
         var screen = Assert.Single(MenuRun.OnRoot<UI_UIAchievement>());
         Assert.Equal("UI_UIAchievement", screen.Name);
         Assert.Equal(0, screen.m_n100.NumChildren);
@@ -71,7 +71,7 @@ public class AchievementScreenTests
         Assert.Equal("1", screen.m_comRedPointTipLeft.m_lblNum.Text);
         Assert.False(screen.m_comRedPointTipRight.Visible);
 
-        run.Host.Tap(win);
+        run.Host.Pointer.Tap(win);
         var detail = Assert.Single(MenuRun.OnRoot<UI_UIAchievementDetail>());
         var record = run.Game.getAchievementsInfo("tiaogao_1")!;
         Assert.Equal(run.Game.mLevelScenesList[3].Name, detail.m_lblTitle.Text);
@@ -82,11 +82,11 @@ public class AchievementScreenTests
         Assert.Equal(0, run.Data.getAchievementsIsNew("tiaogao_1"));
         Assert.False(screen.m_comRedPointTipLeft.Visible);
 
-        run.Host.Tap(detail.m_btnClose);
+        run.Host.Pointer.Tap(detail.m_btnClose);
         Assert.True(detail.IsDisposed);
         // the menu's red point is worked out again when the screen closes
         run.Data.setAchievementsIsNew("tiaogao_-1", -1);
-        run.Host.Tap(screen.m_btnReturn);
+        run.Host.Pointer.Tap(screen.m_btnReturn);
         Assert.True(screen.IsDisposed);
         Assert.True(menu.m_UI_UIMain!.m_RedPointTip.Visible);
     }
@@ -121,7 +121,7 @@ public class AchievementScreenTests
         using var run = new MenuRun(beforeObjects: () => PlayerPrefs.SetString(Language.PrefKey, "Japan"));
         run.Data.setAchievementsState("benpao_1", 1);
         var (menu, screen) = Open(run);
-        run.Host.Tap(Item(screen.m_n100, "benpao_1"));
+        run.Host.Pointer.Tap(Item(screen.m_n100, "benpao_1"));
         var detail = Assert.Single(MenuRun.OnRoot<UI_UIAchievementDetail>());
         var record = run.Game.getAchievementsInfo("benpao_1")!;
         Assert.Equal(record.Content_japan, detail.m_txtWinContent.Text);

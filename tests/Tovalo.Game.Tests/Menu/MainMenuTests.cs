@@ -6,16 +6,6 @@ namespace Tovalo.Game.Tests.Menu;
 
 public class MainMenuTests
 {
-    static UI_btnLevelInGList Level(UI_UIMain main, int n) =>
-        (UI_btnLevelInGList)(n <= 20 ? main.m_glistLevels.GetChildAt(n - 1) : main.m_glistLevels2.GetChildAt(n - 21))!;
-
-    static UI_btnLevelInGList ShowLevel(MenuRun run, UI_UIMain main, int n)
-    {
-        run.Host.Tap(main.m_btnStart);
-        run.Host.Tap(n <= 20 ? main.m_btnStartChapter1 : main.m_btnStartChapter2);
-        return Level(main, n);
-    }
-
     [Fact]
     public void The_menu_numbers_both_lists_and_shows_every_opened_level_open_and_none_selected()
     {
@@ -29,7 +19,7 @@ public class MainMenuTests
         Assert.Equal(20, main.m_glistLevels2.NumChildren);
         for (int n = 1; n <= 40; n++)
         {
-            var b = Level(main, n);
+            var b = MenuRun.Level(main, n);
             Assert.Equal(n.ToString(), b.m_txtLevelNum.Text);
             Assert.Equal(n.ToString(), b.m_txtLevelNum2.Text);
             int expected = n is 1 or 2 or 3 or 21 ? MainSceneController.PageOpen : MainSceneController.PageLocked;
@@ -48,12 +38,12 @@ public class MainMenuTests
         var menu = run.OpenMenu();
         var main = menu.m_UI_UIMain!;
         Prefs.TiLiNum = stamina;
-        var one = ShowLevel(run, main, 1);
-        run.Host.Tap(one);
+        var one = run.ShowLevel(main, 1);
+        run.Host.Pointer.Tap(one);
         Assert.Equal(MainSceneController.PageSelected, one.m_c1.SelectedIndex);
         Assert.Equal(stamina, run.Data.getTiLi());
 
-        run.Host.Tap(one);
+        run.Host.Pointer.Tap(one);
         Assert.Equal(enters ? 0 : stamina, run.Data.getTiLi());
         Assert.Equal(enters ? "1" : "0", run.Game.CurrentLevel);
         Assert.Equal(enters, main.IsDisposed);
@@ -68,10 +58,10 @@ public class MainMenuTests
         run.Data.setLevelState(2, 1);
         run.Data.setLevelState(3, 1);
         var main = run.OpenMenu().m_UI_UIMain!;
-        var two = ShowLevel(run, main, 2);
-        var three = Level(main, 3);
-        run.Host.Tap(two);
-        run.Host.Tap(three);
+        var two = run.ShowLevel(main, 2);
+        var three = MenuRun.Level(main, 3);
+        run.Host.Pointer.Tap(two);
+        run.Host.Pointer.Tap(three);
         Assert.Equal(MainSceneController.PageOpen, two.m_c1.SelectedIndex);
         Assert.Equal(MainSceneController.PageSelected, three.m_c1.SelectedIndex);
         Assert.Equal(50, run.Data.getTiLi());
@@ -83,9 +73,9 @@ public class MainMenuTests
     {
         using var run = new MenuRun();
         var main = run.OpenMenu().m_UI_UIMain!;
-        var locked = ShowLevel(run, main, 8);
-        run.Host.Tap(locked);
-        run.Host.Tap(locked);
+        var locked = run.ShowLevel(main, 8);
+        run.Host.Pointer.Tap(locked);
+        run.Host.Pointer.Tap(locked);
         Assert.Equal(MainSceneController.PageLocked, locked.m_c1.SelectedIndex);
         Assert.Equal(50, run.Data.getTiLi());
         Assert.False(main.IsDisposed);
@@ -96,12 +86,12 @@ public class MainMenuTests
     {
         using var run = new MenuRun();
         var main = run.OpenMenu().m_UI_UIMain!;
-        var first = ShowLevel(run, main, 21);
+        var first = run.ShowLevel(main, 21);
         Assert.True(main.m_glistLevels2.Visible);
         Assert.False(main.m_glistLevels.Visible);
         Assert.Equal("21", first.m_txtLevelNum.Text);
-        run.Host.Tap(first);
-        run.Host.Tap(first);
+        run.Host.Pointer.Tap(first);
+        run.Host.Pointer.Tap(first);
         Assert.Equal("21", run.Game.CurrentLevel);
         Assert.Equal(45, run.Data.getTiLi());
     }
@@ -152,7 +142,7 @@ public class MainMenuTests
         using var run = new MenuRun();
         var menu = run.OpenMenu();
         var main = menu.m_UI_UIMain!;
-        run.Host.Tap(main.m_btnSetting);
+        run.Host.Pointer.Tap(main.m_btnSetting);
         // the settings panel covers the menu: the second panel is opened as its button would
         menu.OnBtnAboutCallback();
         Assert.Equal(3, MenuRun.Root.NumChildren);

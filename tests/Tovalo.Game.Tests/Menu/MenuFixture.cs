@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tovalo.Engine;
 using Tovalo.Engine.Hosting;
 using Tovalo.UI;
@@ -50,6 +49,18 @@ public sealed class MenuRun : IDisposable
         return EngineObject.FindObjectOfType<MainSceneController>() ?? throw new Xunit.Sdk.XunitException("no main menu controller");
     }
 
+    /// <summary>Level n's button in its chapter's list.</summary>
+    public static UI_btnLevelInGList Level(UI_UIMain main, int n) =>
+        (UI_btnLevelInGList)(n <= 20 ? main.m_glistLevels.GetChildAt(n - 1) : main.m_glistLevels2.GetChildAt(n - 21))!;
+
+    /// <summary>Turns to the level lists and to level n's chapter, as a player does; level n's button.</summary>
+    public UI_btnLevelInGList ShowLevel(UI_UIMain main, int n)
+    {
+        Host.Pointer.Tap(main.m_btnStart);
+        Host.Pointer.Tap(n <= 20 ? main.m_btnStartChapter1 : main.m_btnStartChapter2);
+        return Level(main, n);
+    }
+
     /// <summary>The root's children of a view class, topmost last.</summary>
     public static List<T> OnRoot<T>() where T : UiObject => Root.Children.OfType<T>().Where(v => !v.IsDisposed).ToList();
 
@@ -60,37 +71,4 @@ public sealed class MenuRun : IDisposable
         Host.Dispose();
         Language.ResetForNewRun();
     }
-}
-
-/// <summary>Drives the headless pointer by object: a tap lands on a point of the object that the hit test gives to it
-/// (or to something inside it), so a test fails when the object is covered, hidden or off the root.</summary>
-public static class PointerByObject
-{
-    public static Vector2 PointOn(UiObject target)
-    {
-        if (!target.OnStage) throw new Xunit.Sdk.XunitException($"{target} is not on the root");
-        var root = UiRoot.Instance;
-        // the centre first, then a grid over the box
-        for (int ring = 0; ring <= 4; ring++)
-        for (int iy = -ring; iy <= ring; iy++)
-        for (int ix = -ring; ix <= ring; ix++)
-        {
-            if (Math.Max(Math.Abs(ix), Math.Abs(iy)) != ring) continue;
-            var local = new Vector2(target.Width * (0.5f + ix / 10f), target.Height * (0.5f + iy / 10f));
-            var p = target.LocalToRoot(local);
-            var hit = root.HitTestAt(p);
-            if (hit != null && (hit == target || target.IsAncestorOf(hit))) return p;
-        }
-        throw new Xunit.Sdk.XunitException($"no point of {target} takes a touch: it is covered, hidden or untouchable");
-    }
-
-    public static void Tap(this HeadlessHost host, UiObject target)
-    {
-        var p = PointOn(target);
-        host.Pointer.Tap(p.X, p.Y);
-    }
-
-    /// <summary>Presses on one object, moves onto a point in steps, releases.</summary>
-    public static void Drag(this HeadlessHost host, UiObject from, Vector2 to, int steps = 8) =>
-        host.Pointer.Drag(PointOn(from), to, steps);
 }

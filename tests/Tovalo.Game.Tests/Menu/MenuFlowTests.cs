@@ -9,24 +9,15 @@ namespace Tovalo.Game.Tests.Menu;
 /// the story list and the ways out of a comic.</summary>
 public class MenuFlowTests
 {
-    static UI_btnLevelInGList Level(UI_UIMain main, int n) =>
-        (UI_btnLevelInGList)(n <= 20 ? main.m_glistLevels.GetChildAt(n - 1) : main.m_glistLevels2.GetChildAt(n - 21))!;
-
-    static UI_btnLevelInGList ShowLevel(MenuRun run, UI_UIMain main, int n)
-    {
-        run.Host.Tap(n <= 20 ? main.m_btnStartChapter1 : main.m_btnStartChapter2);
-        return Level(main, n);
-    }
-
     [Fact]
     public void Too_little_stamina_opens_the_stamina_dialog_and_keeps_the_menu()
     {
         using var run = new MenuRun();
         var main = run.OpenMenu().m_UI_UIMain!;
         Prefs.TiLiNum = 4;
-        var one = ShowLevel(run, main, 1);
-        run.Host.Tap(one);
-        run.Host.Tap(one);
+        var one = run.ShowLevel(main, 1);
+        run.Host.Pointer.Tap(one);
+        run.Host.Pointer.Tap(one);
         Assert.IsType<UI_UITiLi>(MenuRun.Root.GetChild(GameController.TiLiDialogName));
         Assert.Equal(4, run.Data.getTiLi());
         Assert.Empty(MenuRun.OnRoot<UI_UIWhichDay>());
@@ -40,9 +31,9 @@ public class MenuFlowTests
         using var run = new MenuRun();
         var main = run.OpenMenu().m_UI_UIMain!;
         Prefs.TiLiNum = 5;
-        var three = ShowLevel(run, main, 1);
-        run.Host.Tap(three);
-        run.Host.Tap(three);
+        var three = run.ShowLevel(main, 1);
+        run.Host.Pointer.Tap(three);
+        run.Host.Pointer.Tap(three);
         var card = Assert.Single(MenuRun.OnRoot<UI_UIWhichDay>());
         Assert.Equal("1", card.m_lblTitle.Text);
         Assert.Equal(run.Game.mLevelScenesList[0].Name, card.m_lblLevelName.Text);
@@ -60,10 +51,10 @@ public class MenuFlowTests
         // the entry scene is gone by the time the menu is built; its switch is still read
         EngineObject.Destroy(entry.gameObject);
         var main = run.OpenMenu().m_UI_UIMain!;
-        for (int n = 1; n <= 40; n++) Assert.Equal(MainSceneController.PageOpen, Level(main, n).m_c1.SelectedIndex);
-        var locked = ShowLevel(run, main, 37);
-        run.Host.Tap(locked);
-        run.Host.Tap(locked);
+        for (int n = 1; n <= 40; n++) Assert.Equal(MainSceneController.PageOpen, MenuRun.Level(main, n).m_c1.SelectedIndex);
+        var locked = run.ShowLevel(main, 37);
+        run.Host.Pointer.Tap(locked);
+        run.Host.Pointer.Tap(locked);
         Assert.Equal("37", Assert.Single(MenuRun.OnRoot<UI_UIWhichDay>()).m_lblTitle.Text);
     }
 
@@ -81,9 +72,9 @@ public class MenuFlowTests
             {
                 var main = run.OpenMenu().m_UI_UIMain!;
                 Assert.Equal(TableText("Chinese", "7rru1at-n5"), main.m_n138.m_n5.Text);
-                run.Host.Tap(main.m_btnLanguage);
+                run.Host.Pointer.Tap(main.m_btnLanguage);
                 var panel = Assert.Single(MenuRun.OnRoot<UI_UILanguage>());
-                run.Host.Tap(panel.m_list.GetChildAt(4)!);
+                run.Host.Pointer.Tap(panel.m_list.GetChildAt(4)!);
                 Assert.True(main.IsDisposed);
                 Assert.Single(MenuRun.OnRoot<UI_UILoadingWithBack>());
                 Assert.True(run.Host.RunUntil(() => MenuRun.OnRoot<UI_UIMain>().Count == 1, 3));
@@ -107,14 +98,14 @@ public class MenuFlowTests
     {
         using var run = new MenuRun();
         var main = run.OpenMenu().m_UI_UIMain!;
-        run.Host.Tap(main.m_btnStory);
+        run.Host.Pointer.Tap(main.m_btnStory);
         var stories = Assert.Single(MenuRun.OnRoot<UI_UIStorys>());
-        run.Host.Tap(stories.m_n53);
+        run.Host.Pointer.Tap(stories.m_n53);
         var ask = Assert.Single(MenuRun.OnRoot<UI_UIYesNo>());
         Assert.Equal(run.Data.getLocalValue("watchUnLockedStory"), ask.m_lblContent.Text);
         Assert.Equal(run.Data.getLocalValue("notice"), ask.m_lblTitle.Text);
         run.Game.isTiliReward = true;
-        run.Host.Tap(ask.m_btnNo);
+        run.Host.Pointer.Tap(ask.m_btnNo);
         Assert.True(ask.IsDisposed);
         Assert.True(run.Game.isTiliReward);
         Assert.False(run.Game.isFromStoryList);

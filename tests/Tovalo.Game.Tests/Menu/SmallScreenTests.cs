@@ -47,7 +47,7 @@ public class SmallScreenTests
         Prefs.TiLiNum = 100;
         var widget = run.OpenMenu().m_UI_UIMain!.m_n135;
         Assert.Equal("100/100", widget.m_n16.Text);
-        run.Host.Tap(widget);
+        run.Host.Pointer.Tap(widget);
         run.Host.Advance(0.06);
         var toast = Assert.Single(MenuRun.OnRoot<UI_UITiLiEffect>());
         Assert.Equal(text, toast.m_ntili.Text);
@@ -69,22 +69,22 @@ public class SmallScreenTests
             using (var run = new MenuRun(dataFolder: data))
             {
                 var main = run.OpenMenu().m_UI_UIMain!;
-                run.Host.Tap(main.m_btnStory);
+                run.Host.Pointer.Tap(main.m_btnStory);
                 var stories = Assert.Single(MenuRun.OnRoot<UI_UIStorys>());
                 Assert.Equal("UI_UIStorys", stories.Name);
                 Assert.Equal(UI_UIStorys.PageLocked, stories.m_c1.SelectedIndex);
-                run.Host.Tap(stories.m_btnClose);
+                run.Host.Pointer.Tap(stories.m_btnClose);
                 Assert.True(stories.IsDisposed);
 
-                run.Host.Tap(main.m_btnHowToPlay);
+                run.Host.Pointer.Tap(main.m_btnHowToPlay);
                 var guide = Assert.Single(MenuRun.OnRoot<UI_UIshuoming>());
                 Assert.True(Prefs.IsStory02Played);
                 Assert.Equal(0.5f, guide.m_t1.TimeScale);
                 Assert.True(guide.m_t1.AutoPlay);
-                run.Host.Tap(guide.m_n35.m_n29);
+                run.Host.Pointer.Tap(guide.m_n35.m_n29);
                 Assert.True(guide.IsDisposed);
 
-                run.Host.Tap(main.m_btnStory);
+                run.Host.Pointer.Tap(main.m_btnStory);
                 run.Host.Advance(0.06);
                 Assert.Empty(MenuRun.OnRoot<UI_UIStorys>());
                 Assert.Equal("请先完成通关!", Assert.Single(MenuRun.OnRoot<UI_UITiLiEffect>()).m_ntili.Text);
@@ -93,7 +93,7 @@ public class SmallScreenTests
             using (var again = new MenuRun(dataFolder: data))
             {
                 var main = again.OpenMenu().m_UI_UIMain!;
-                again.Host.Tap(main.m_btnStory);
+                again.Host.Pointer.Tap(main.m_btnStory);
                 again.Host.Advance(0.06);
                 Assert.Empty(MenuRun.OnRoot<UI_UIStorys>());
                 Assert.Single(MenuRun.OnRoot<UI_UITiLiEffect>());
@@ -113,16 +113,16 @@ public class SmallScreenTests
         try
         {
             var main = run.OpenMenu().m_UI_UIMain!;
-            run.Host.Tap(main.m_btnSetting);
+            run.Host.Pointer.Tap(main.m_btnSetting);
             var panel = Assert.Single(MenuRun.OnRoot<UI_UISeting>());
             var slider = panel.m_sliderYinLiang;
             Assert.Equal(40, slider.Value, 3);
             // drag the grip to the right end of the bar
             var end = slider.m_bar.LocalToRoot(new System.Numerics.Vector2(slider.m_bar.Width + 400, 0));
-            run.Host.Drag(slider.m_grip, new System.Numerics.Vector2(end.X, PointerByObject.PointOn(slider.m_grip).Y));
+            run.Host.Pointer.Drag(slider.m_grip, new System.Numerics.Vector2(end.X, UiPointer.TouchPoint(slider.m_grip).Y));
             Assert.Equal(100, slider.Value, 3);
             Assert.Equal(1f, sound.bgmSound.Volume, 3);
-            run.Host.Tap(panel.m_btnClose);
+            run.Host.Pointer.Tap(panel.m_btnClose);
             Assert.True(panel.IsDisposed);
         }
         finally { soundController.instance = null; }
@@ -139,22 +139,13 @@ public class SmallScreenTests
     {
         using var run = new MenuRun(settings: new Dictionary<string, string> { [MainSceneController.SocialPageSetting] = url });
         var main = run.OpenMenu().m_UI_UIMain!;
-        run.Host.Tap(main.m_btnAbout);
+        run.Host.Pointer.Tap(main.m_btnAbout);
         var about = Assert.Single(MenuRun.OnRoot<UI_UIAbout>());
-        run.Host.Tap(about.m_btnAbout);
+        run.Host.Pointer.Tap(about.m_btnAbout);
         Assert.Equal(opened ? [new Uri(url).AbsoluteUri] : [], run.Host.OpenedUrls);
         if (!opened) Assert.Contains(run.Warnings, w => w.Contains(MainSceneController.SocialPageSetting));
-        run.Host.Tap(about.m_btnNo);
+        run.Host.Pointer.Tap(about.m_btnNo);
         Assert.True(about.IsDisposed);
-    }
-
-    static byte[] PngHeader(int w, int h)
-    {
-        var b = new byte[24];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(b, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), w);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), h);
-        return b;
     }
 
     [Fact]
@@ -169,12 +160,12 @@ public class SmallScreenTests
         entries.Add(new JsonObject { ["name"] = "no link at all" });
         entries.Add(new JsonObject { ["androidlink"] = 42 });
         File.WriteAllText(Path.Combine(folder, "kelpo.json"), new JsonObject { ["data"] = entries }.ToJsonString());
-        for (int i = 0; i < entries.Count; i++) File.WriteAllBytes(Path.Combine(folder, $"kelpo_recommended_{i}.jpg"), PngHeader(100, 100));
+        for (int i = 0; i < entries.Count; i++) File.WriteAllBytes(Path.Combine(folder, $"kelpo_recommended_{i}.jpg"), TestPictures.PngHeader(100, 100));
         Language.Instance.LoadLocalImage();
         Assert.Equal(entries.Count, Language.Instance.imgTexture.Count);
 
         var main = run.OpenMenu().m_UI_UIMain!;
-        run.Host.Tap(main.m_moreGames);
+        run.Host.Pointer.Tap(main.m_moreGames);
         var panel = Assert.Single(MenuRun.OnRoot<UI_UIMoreGames>());
         Assert.Equal(entries.Count, panel.m_list.NumChildren);
         var order = Language.Instance.recommendIdxList;
@@ -182,7 +173,7 @@ public class SmallScreenTests
         {
             var item = (UiComponent)panel.m_list.GetChildAt(k)!;
             Assert.Same(Language.Instance.imgTexture[order[k]], ((UiLoader)item.GetChild("icon")!).Texture);
-            run.Host.Tap(item);
+            run.Host.Pointer.Tap(item);
         }
         Assert.Equal(["https://store.example/a"], run.Host.OpenedUrls);
         Assert.Equal(entries.Count - 1, run.Warnings.Count(w => w.StartsWith("more games")));
@@ -198,10 +189,10 @@ public class SmallScreenTests
     {
         using var run = new MenuRun();
         var main = run.OpenMenu().m_UI_UIMain!;
-        run.Host.Tap(main.m_moreGames);
+        run.Host.Pointer.Tap(main.m_moreGames);
         var panel = Assert.Single(MenuRun.OnRoot<UI_UIMoreGames>());
         Assert.Equal(0, panel.m_list.NumChildren);
-        run.Host.Tap(panel.m_btnClose);
+        run.Host.Pointer.Tap(panel.m_btnClose);
         Assert.True(panel.IsDisposed);
     }
 
@@ -246,9 +237,9 @@ public class SmallScreenTests
         var menu = run.OpenMenu();
         var main = menu.m_UI_UIMain!;
         var before = UiPackage.GetByName("UITovalo");
-        run.Host.Tap(main.m_btnLanguage);
+        run.Host.Pointer.Tap(main.m_btnLanguage);
         var panel = Assert.Single(MenuRun.OnRoot<UI_UILanguage>());
-        run.Host.Tap(panel.m_list.GetChildAt(4)!);
+        run.Host.Pointer.Tap(panel.m_list.GetChildAt(4)!);
         Assert.True(panel.IsDisposed);
         Assert.True(main.IsDisposed);
         Assert.Equal("Korean", Language.Instance.currentLanguage);

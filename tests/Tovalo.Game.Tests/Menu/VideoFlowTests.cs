@@ -22,12 +22,14 @@ public sealed class VideoFlowTests : IDisposable
     {
         GameController.EventHanded -= _events.Add;
         _run.Dispose();
+        // the facade keeps itself in a static that outlives this run's engine; a later run must not call it
+        adController.instance = null;
     }
 
     UI_UIAchievement OpenAchievements()
     {
         var menu = _run.OpenMenu();
-        _run.Host.Tap(menu.m_UI_UIMain!.m_btnAchieve);
+        _run.Host.Pointer.Tap(menu.m_UI_UIMain!.m_btnAchieve);
         _run.Host.Advance(0.05);
         return Assert.Single(MenuRun.OnRoot<UI_UIAchievement>());
     }
@@ -38,7 +40,7 @@ public sealed class VideoFlowTests : IDisposable
     /// <summary>The lose list lies on the screen's second tab.</summary>
     UiList LoseList(UI_UIAchievement screen)
     {
-        _run.Host.Tap(screen.m_n72);
+        _run.Host.Pointer.Tap(screen.m_n72);
         return screen.m_n68;
     }
 
@@ -49,10 +51,10 @@ public sealed class VideoFlowTests : IDisposable
         var item = Item(LoseList(screen), "quanji_-1");
         Assert.Equal(["chengjiu"], _events);
         _run.Game.isTiliReward = true;
-        _run.Host.Tap(item);
+        _run.Host.Pointer.Tap(item);
         var ask = Assert.Single(MenuRun.OnRoot<UI_UIYesNo>());
         Assert.Equal(_run.Data.getLocalValue("watchVideoGetHelp"), ask.m_lblContent.Text);
-        _run.Host.Tap(ask.m_btnYes);
+        _run.Host.Pointer.Tap(ask.m_btnYes);
         Assert.Equal(["chengjiu", "spjhsbcj" + item.m_n56.Text], _events);
         Assert.False(_run.Game.isTiliReward);
         Assert.NotNull(_ads.RewardCallBack);
@@ -68,8 +70,8 @@ public sealed class VideoFlowTests : IDisposable
         Assert.False(_run.Data.getAchievementsState("quanji_-1"));
 
         // the next tap on the same ending asks for a video again
-        _run.Host.Tap(detail.m_btnClose);
-        _run.Host.Tap(item);
+        _run.Host.Pointer.Tap(detail.m_btnClose);
+        _run.Host.Pointer.Tap(item);
         Assert.Single(MenuRun.OnRoot<UI_UIYesNo>());
     }
 
@@ -78,8 +80,8 @@ public sealed class VideoFlowTests : IDisposable
     {
         var screen = OpenAchievements();
         var item = Item(screen.m_n100, "tiaogao_1");
-        _run.Host.Tap(item);
-        _run.Host.Tap(Assert.Single(MenuRun.OnRoot<UI_UIYesNo>()).m_btnYes);
+        _run.Host.Pointer.Tap(item);
+        _run.Host.Pointer.Tap(Assert.Single(MenuRun.OnRoot<UI_UIYesNo>()).m_btnYes);
         Assert.Equal("spjhcgcj" + item.NumberId, _events[^1]);
     }
 
@@ -89,8 +91,8 @@ public sealed class VideoFlowTests : IDisposable
         var screen = OpenAchievements();
         var item = Item(LoseList(screen), "quanji_-1");
         var before = (Prefs.NoAchievementsRead, Prefs.AchievementsIsNew, Prefs.AchievementsState);
-        _run.Host.Tap(item);
-        _run.Host.Tap(Assert.Single(MenuRun.OnRoot<UI_UIYesNo>()).m_btnNo);
+        _run.Host.Pointer.Tap(item);
+        _run.Host.Pointer.Tap(Assert.Single(MenuRun.OnRoot<UI_UIYesNo>()).m_btnNo);
         Assert.Empty(MenuRun.OnRoot<UI_UIYesNo>());
         Assert.Equal(["chengjiu"], _events);
         Assert.Null(_ads.RewardCallBack);
@@ -103,10 +105,10 @@ public sealed class VideoFlowTests : IDisposable
     public void The_second_comic_opens_after_its_video_and_then_counts_as_seen()
     {
         var main = _run.OpenMenu().m_UI_UIMain!;
-        _run.Host.Tap(main.m_btnStory);
+        _run.Host.Pointer.Tap(main.m_btnStory);
         var stories = Assert.Single(MenuRun.OnRoot<UI_UIStorys>());
-        _run.Host.Tap(stories.m_n53);
-        _run.Host.Tap(Assert.Single(MenuRun.OnRoot<UI_UIYesNo>()).m_btnYes);
+        _run.Host.Pointer.Tap(stories.m_n53);
+        _run.Host.Pointer.Tap(Assert.Single(MenuRun.OnRoot<UI_UIYesNo>()).m_btnYes);
         Assert.Equal("Main", SceneManager.ActiveSceneName);
         _ads.callback_video();
         _run.Host.Frame();

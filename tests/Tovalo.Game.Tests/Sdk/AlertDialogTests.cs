@@ -26,8 +26,7 @@ public class AlertDialogTests
         Assert.Equal(0, belowTaps);
         Assert.False(modal.IsDisposed);
 
-        var p = ok.LocalToRoot(new System.Numerics.Vector2(ok.Width / 2, ok.Height / 2));
-        host.Pointer.Tap(p.X, p.Y);
+        host.Pointer.Tap(ok);
         Assert.True(modal.IsDisposed);
         host.Pointer.Tap(20, 20);
         Assert.Equal(1, belowTaps);

@@ -202,15 +202,6 @@ public class RemoteConfigTests : ServicesTestBase
         Assert.StartsWith("Request Finished with Error! 'file:///etc/passwd' is not an http or https address", failures[1]);
     }
 
-    static byte[] Png(int w, int h)
-    {
-        var b = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
-        b[16] = (byte)(w >> 24); b[17] = (byte)(w >> 16); b[18] = (byte)(w >> 8); b[19] = (byte)w;
-        b[20] = (byte)(h >> 24); b[21] = (byte)(h >> 16); b[22] = (byte)(h >> 8); b[23] = (byte)h;
-        return b;
-    }
-
     static byte[] Jpeg(int w, int h) =>
         [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x04, 0x4A, 0x46, 0xFF, 0xC0, 0x00, 0x11, 0x08, (byte)(h >> 8), (byte)h, (byte)(w >> 8), (byte)w, 3, 1, 0x11, 0, 2, 0x11, 1, 3, 0x11, 1, 0xFF, 0xD9];
 
@@ -221,7 +212,7 @@ public class RemoteConfigTests : ServicesTestBase
     [InlineData("png", 404, null)]
     public void A_picture_is_decoded_from_PNG_or_JPEG(string kind, int status, string? outcome)
     {
-        var body = kind switch { "png" => Png(3, 2), "jpg" => Jpeg(640, 360), _ => "hello"u8.ToArray() };
+        var body = kind switch { "png" => TestPictures.PngHeader(3, 2), "jpg" => Jpeg(640, 360), _ => "hello"u8.ToArray() };
         var server = Serve(new Reply(status, body));
         var parent = new GameObject("list");
         string? seen = null;

@@ -13,7 +13,7 @@ public sealed class RewardFlowTests : IDisposable
 
     public RewardFlowTests()
     {
-        ServicesTestBase.ResetStatics();
+        HeadlessTestBase.ResetStatics();
         _run = new EntryRun();
         AdModuleStandIn.Language = () => SystemLanguage.English;
         // what the services start-up does beside the entry scene
@@ -24,7 +24,7 @@ public sealed class RewardFlowTests : IDisposable
     public void Dispose()
     {
         _run.Dispose();
-        ServicesTestBase.ResetStatics();
+        HeadlessTestBase.ResetStatics();
     }
 
     static AdModuleStandIn Module => AdModuleStandIn.Current;

@@ -114,12 +114,12 @@ public sealed class WebviewTests : GameServicesTestBase
         var panel = OpenShowing(2);
         var view = panel.WebviewCanvas!;
         Host.Advance(0.1);
-        Tap(panel.CloseButton!);
+        Host.Pointer.Tap(panel.CloseButton!);
         Assert.False(panel.IsDestroyed);
         Assert.Equal(0, _closed);
 
         Host.Advance(0.15);
-        Tap(panel.CloseButton!);
+        Host.Pointer.Tap(panel.CloseButton!);
         Assert.True(panel.IsDestroyed);
         Assert.Equal(1, _closed);
         panel.OnCloseButton_Clicked();
@@ -140,15 +140,15 @@ public sealed class WebviewTests : GameServicesTestBase
         var second = OpenShowing(1);
         Assert.Equal(1, Count(SimpleWebview.ParentObjectName));
         Host.Advance(0.3);
-        Tap(second.CloseButton!);
+        Host.Pointer.Tap(second.CloseButton!);
         Assert.Equal(1, Count(SimpleWebview.ParentObjectName));
-        Tap(first.CloseButton!);
+        Host.Pointer.Tap(first.CloseButton!);
         Assert.Equal(0, Count(SimpleWebview.ParentObjectName));
         for (int i = 0; i < 3; i++)
         {
             var p = OpenShowing(1);
             Host.Advance(0.3);
-            Tap(p.CloseButton!);
+            Host.Pointer.Tap(p.CloseButton!);
         }
         Assert.Equal(0, Count(SimpleWebview.ParentObjectName));
         Assert.Equal(5, _closed);
@@ -170,7 +170,7 @@ public sealed class WebviewTests : GameServicesTestBase
         ServeList((link, 200, 100));
         var panel = OpenShowing(1);
         Host.Advance(0.6);
-        Tap(panel.viewButtons[0].View!);
+        Host.Pointer.Tap(panel.viewButtons[0].View!);
         Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, Host.OpenedUrls);
         Assert.False(panel.IsDestroyed);
     }
@@ -183,21 +183,21 @@ public sealed class WebviewTests : GameServicesTestBase
         var panel = OpenShowing(1);
         var item = panel.viewButtons[0].View!;
         Host.Advance(0.6);
-        Tap(item);
+        Host.Pointer.Tap(item);
         Host.Advance(0.2);
-        Tap(item);
+        Host.Pointer.Tap(item);
         Assert.Single(Host.OpenedUrls);
         Host.Advance(0.4);
-        Tap(item);
+        Host.Pointer.Tap(item);
         Assert.Equal(2, Host.OpenedUrls.Count);
 
         Host.Advance(0.6);
         Time.TimeScale = 0;
-        Tap(item);
+        Host.Pointer.Tap(item);
         Host.Advance(2);
-        Tap(item);
+        Host.Pointer.Tap(item);
         Host.Advance(2);
-        Tap(item);
+        Host.Pointer.Tap(item);
         Assert.Equal(3, Host.OpenedUrls.Count);
     }
 
@@ -209,7 +209,7 @@ public sealed class WebviewTests : GameServicesTestBase
         // past the tap guard's first half second, then the list arrives with real time standing still
         Host.Advance(0.6);
         var panel = OpenShowing(1);
-        Tap(panel.viewButtons[0].View!);
+        Host.Pointer.Tap(panel.viewButtons[0].View!);
         Assert.Empty(Host.OpenedUrls);
         Assert.Contains("Open http Url OnPointerClick, args:pUrl->https://store.test/a, IsClickable->False", Info);
     }

@@ -19,7 +19,7 @@ public class DragAndTimerTests
         target.onDropOn = (item, on) => drops.Add(item + " on " + on);
         target.stateBangdingSelected();
         var child = target.m_BtnTrash;
-        return (target, child.LocalToRoot(new Vector2(child.Width / 2, child.Height / 2)), drops);
+        return (target, UiPointer.TouchPoint(child), drops);
     }
 
     static void Drag(EntryRun run, Vector2 from, Vector2 to, string item = "apple")

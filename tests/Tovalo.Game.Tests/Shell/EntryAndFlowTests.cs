@@ -153,6 +153,26 @@ public class EntryAndFlowTests
     }
 
     [Fact]
+    public void A_level_whose_scene_is_not_there_shows_its_card_and_then_goes_back_to_the_main_menu()
+    {
+        using var run = new EntryRun();
+        run.Enter();
+        run.RemoveScene(SceneOf("3"));
+        run.When(() => run.Loads.Any(l => l.Scene == "Main"));
+        run.Host.Advance(0.2);
+        double t = Time.RealtimeSinceStartup;
+        run.Game.ChangeSceneToLevel("3");
+        var card = EntryRun.Shown<UI_UIWhichDay>();
+        Assert.NotNull(card);
+        run.When(() => EntryRun.Shown<UI_UILoadingWithBack>() != null);
+        Assert.InRange(Time.RealtimeSinceStartup - t, 2 - Frame, 2 + 2 * Frame);
+        run.When(() => run.Loads.Count(l => l.Scene == "Main") == 2);
+        Assert.True(card.IsDisposed);
+        Assert.Equal("Main", SceneManager.ActiveSceneName);
+        Assert.Single(run.Errors, e => e.Contains(SceneOf("3")));
+    }
+
+    [Fact]
     public void A_missing_scene_is_an_error_in_the_log_and_the_running_scene_stays()
     {
         using var run = new EntryRun();

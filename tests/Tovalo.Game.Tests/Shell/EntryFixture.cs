@@ -52,6 +52,9 @@ public sealed class EntryRun : IDisposable
         GameController.EventHanded += _events;
     }
 
+    /// <summary>Takes a scene file away, as a level not built yet has none.</summary>
+    public void RemoveScene(string name) => File.Delete(Path.Combine(_assets, "scenes", name + ".scene.json"));
+
     /// <summary>Loads the entry scene and runs the frame in which its objects start; returns that moment.</summary>
     public double Enter(string scene = "AppEnter")
     {

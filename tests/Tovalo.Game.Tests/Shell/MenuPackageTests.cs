@@ -16,7 +16,8 @@ public class MenuPackageTests
         return run;
     }
 
-    static bool OnScreen(UiObject o) => o.X > -o.Width && o.X < 640 && o.Y > -o.Height && o.Y < 1136;
+    // a scaled child shows at its scaled size
+    static bool OnScreen(UiObject o) => o.X > -o.Width * o.ScaleX && o.X < 640 && o.Y > -o.Height * o.ScaleY && o.Y < 1136;
 
     [Fact]
     public void The_start_chapter_and_return_buttons_turn_the_menu_between_home_chapters_and_the_level_lists()

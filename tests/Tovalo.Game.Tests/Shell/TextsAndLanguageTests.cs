@@ -165,7 +165,7 @@ public class TextsAndLanguageTests
         Assert.Empty(Language.Instance.imgTexture);
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "kelpo.json"), """{ "data": [ { "androidlink": "a" }, { "androidlink": "b" }, { "androidlink": "c" } ] }""");
-        for (int i = 0; i < 3; i++) File.WriteAllBytes(Path.Combine(folder, $"kelpo_recommended_{i}.jpg"), TinyPng(i + 1, 2));
+        for (int i = 0; i < 3; i++) File.WriteAllBytes(Path.Combine(folder, $"kelpo_recommended_{i}.jpg"), TestPictures.PngHeader(i + 1, 2));
         Language.Instance.LoadLocalImage();
         Assert.Equal([1, 2, 3], Language.Instance.imgTexture.Select(t => t.Width));
         Assert.Equal([0, 1, 2], Language.Instance.recommendIdxList.Order());
@@ -173,14 +173,5 @@ public class TextsAndLanguageTests
 
         File.WriteAllText(Path.Combine(folder, "kelpo.json"), "{ \"nodata\": 1 }");
         Assert.Throws<InvalidDataException>(() => Language.Instance.LoadLocalImage());
-    }
-
-    static byte[] TinyPng(int w, int h)
-    {
-        var b = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), w);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), h);
-        return b;
     }
 }

@@ -73,6 +73,23 @@ public sealed partial class LevelController
         text.Text = record == null ? "" : Language.Instance.Achievements_lenguage(record, record.Content);
     }
 
+    /// <summary>A win or lose panel's way out: the event, the charge when asked (refused: the panel stays), then
+    /// the panel and the banner go and the level is left for where the button leads.</summary>
+    void LeaveBy(UiComponent panel, string eventName, bool charge, Action then)
+    {
+        Event(eventName);
+        if (charge && !Charge()) return;
+        panel.RemoveUI();
+        adController.instance?.remove_banner();
+        if (LeaveLevel()) then();
+    }
+
+    static void BackToMenu()
+    {
+        Data.isBack = true;
+        Game.ChangeSceneToMain();
+    }
+
     // ---- win -----------------------------------------------------------------------------------
 
     /// <summary>Hooked to the label "gamewin" of the level's winning transitions.</summary>
@@ -98,31 +115,9 @@ public sealed partial class LevelController
             adController.instance?.request_banner();
         });
 
-        panel.m_btnBack.OnClick.Add(() =>
-        {
-            Event("djguanka");
-            panel.RemoveUI();
-            adController.instance?.remove_banner();
-            if (!LeaveLevel()) return;
-            Data.isBack = true;
-            Game.ChangeSceneToMain();
-        });
-        panel.m_btnReplay.OnClick.Add(() =>
-        {
-            Event("djzhongw");
-            if (n != 20 && !Charge()) return;
-            panel.RemoveUI();
-            adController.instance?.remove_banner();
-            if (LeaveLevel()) Game.ChangeSceneToReplayLevel();
-        });
-        panel.m_btnNext.OnClick.Add(() =>
-        {
-            Event("djjix");
-            if (!Charge()) return;
-            panel.RemoveUI();
-            adController.instance?.remove_banner();
-            if (LeaveLevel()) Game.ChangeSceneToNextLevel();
-        });
+        panel.m_btnBack.OnClick.Add(() => LeaveBy(panel, "djguanka", charge: false, BackToMenu));
+        panel.m_btnReplay.OnClick.Add(() => LeaveBy(panel, "djzhongw", charge: n != 20, () => Game.ChangeSceneToReplayLevel()));
+        panel.m_btnNext.OnClick.Add(() => LeaveBy(panel, "djjix", charge: true, () => Game.ChangeSceneToNextLevel()));
 
         var (key, record) = CurrentEnding();
         ShowEnding(record, panel.m_imgWinContent, panel.m_txtWinContent);
@@ -144,7 +139,7 @@ public sealed partial class LevelController
         InterstitialRule(n);
 
         var panel = UI_UILose.CreateInstance();
-        FitToRoot(panel);
+        GameController.FitToRoot(panel);
         Track(panel);
         Timer.Schedule(this, PanelDelaySeconds, () =>
         {
@@ -153,23 +148,8 @@ public sealed partial class LevelController
             adController.instance?.request_banner();
         });
 
-        panel.m_btnBack.OnClick.Add(() =>
-        {
-            panel.RemoveUI();
-            Event("djguanka");
-            adController.instance?.remove_banner();
-            if (!LeaveLevel()) return;
-            Data.isBack = true;
-            Game.ChangeSceneToMain();
-        });
-        panel.m_btnReplay.OnClick.Add(() =>
-        {
-            Event("djzhongw");
-            if (!Charge()) return;
-            panel.RemoveUI();
-            adController.instance?.remove_banner();
-            if (LeaveLevel()) Game.ChangeSceneToReplayLevel();
-        });
+        panel.m_btnBack.OnClick.Add(() => LeaveBy(panel, "djguanka", charge: false, BackToMenu));
+        panel.m_btnReplay.OnClick.Add(() => LeaveBy(panel, "djzhongw", charge: true, () => Game.ChangeSceneToReplayLevel()));
         panel.m_btnShowTips.OnClick.Add(() =>
         {
             adController.instance?.remove_banner();
@@ -193,7 +173,7 @@ public sealed partial class LevelController
         adController.instance?.request_banner();
         var panel = UI_UIPause.CreateInstance();
         panel.Name = "m_UI_UIPause";
-        FitToRoot(panel);
+        GameController.FitToRoot(panel);
         UiRoot.Instance.AddChild(panel);
         Track(panel);
         panel.m_lblTitle.Text = Game.mLevelScenes.Index;
@@ -203,15 +183,12 @@ public sealed partial class LevelController
             panel.Dispose();
             adController.instance?.remove_banner();
         });
+        // unlike the win and lose panels, the banner goes after the scene change: a restart's level card does not keep it
         panel.m_btnBack.OnClick.Add(() =>
         {
             Event("djguanka");
             panel.RemoveUI();
-            if (LeaveLevel())
-            {
-                Data.isBack = true;
-                Game.ChangeSceneToMain();
-            }
+            if (LeaveLevel()) BackToMenu();
             adController.instance?.remove_banner();
         });
         panel.m_btnRestart.OnClick.Add(() =>
@@ -238,8 +215,8 @@ public sealed partial class LevelController
     {
         if (IgnoredAfterLeaving(nameof(configQuestion))) return;
         var panel = UI_UIQuestion.CreateInstance();
-        FitToRoot(panel);
-        panel.Name = "UI_UIQuestion";
+        GameController.FitToRoot(panel);
+        panel.Name = GameController.HintPanelName;
         panel.Init();
         UiRoot.Instance.AddChild(panel);
         Track(panel);

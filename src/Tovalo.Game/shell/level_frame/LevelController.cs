@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Tovalo.Engine;
 using Tovalo.UI;
 using UITovalo;
@@ -93,9 +92,7 @@ public sealed partial class LevelController : Component
         onSceneChanged = sceneChangedAction;
         // the blocker covers the content and the HUD: it takes every touch in its box, not only on its picture
         m_block.Opaque = true;
-        var root = UiRoot.Instance;
-        m_UI.SetSize(root.Width, root.Height);
-        m_UI.X = (root.Width - m_UI.Width) * 0.5f;
+        GameController.FitToRoot(m_UI);
         _bound = true;
     }
 
@@ -281,47 +278,11 @@ public sealed partial class LevelController : Component
             panel.RemoveUI();
             if (m_UI_UIMoreGames == panel) m_UI_UIMoreGames = null;
         });
-        var lang = Language.Instance;
-        if (lang.imgTexture.Count == 0) return;
-        lang.SetRecommendIdxList();
-        var list = panel.m_list;
-        list.NumItems = lang.imgTexture.Count;
-        for (int i = 0; i < list.NumChildren; i++)
-        {
-            int picture = lang.recommendIdxList[i];
-            if ((list.GetChildAt(i) as UiComponent)?.GetChild("icon") is UiLoader icon && picture < lang.imgTexture.Count)
-                icon.Texture = lang.imgTexture[picture];
-        }
-        list.OnClickItem.Set(BoxSet);
+        panel.Fill();
     }
 
-    /// <summary>Opens the more-games entry of the tapped item: only an absolute http or https address of an entry
-    /// that exists in the loaded document.</summary>
-    public void BoxSet(UiEventContext context)
-    {
-        var lang = Language.Instance;
-        if (lang.jsonData == null) return;
-        int p = context.Index;
-        if (p < 0 || p >= lang.recommendIdxList.Count)
-        {
-            Log.Warning($"[LevelController] more-games item {p} has no entry");
-            return;
-        }
-        int entry = lang.recommendIdxList[p];
-        var data = lang.jsonData["data"] as JsonArray;
-        if (data == null || entry < 0 || entry >= data.Count || data[entry] is not JsonObject item)
-        {
-            Log.Warning($"[LevelController] the more-games document has no entry {entry}");
-            return;
-        }
-        var link = item["androidlink"] is JsonValue v && v.TryGetValue(out string? s) ? s : null;
-        if (link == null || !Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            Log.Warning($"[LevelController] more-games entry {entry} has no http or https link: '{link}'");
-            return;
-        }
-        App.OpenUrl(uri.AbsoluteUri);
-    }
+    /// <summary>Opens the more-games entry of the tapped item.</summary>
+    public void BoxSet(UiEventContext context) => UI_UIMoreGames.OpenEntry(context.Index);
 
     // ---- leaving the level ---------------------------------------------------------------------
 
@@ -367,13 +328,6 @@ public sealed partial class LevelController : Component
     {
         _panels.RemoveAll(static p => p.IsDisposed);
         _panels.Add(panel);
-    }
-
-    static void FitToRoot(UiComponent panel)
-    {
-        var root = UiRoot.Instance;
-        panel.SetSize(root.Width, root.Height);
-        panel.X = (root.Width - panel.Width) * 0.5f;
     }
 
     static GameController Game => GameController.inst ?? throw new InvalidOperationException("GameController is not created");

@@ -14,27 +14,13 @@ public partial class UI_UIQuestion
     {
         if (DataController.inst is not { } data) return;
         int s = data.getLevelTipsState(RecordJson.LevelKey(SceneManager.ActiveSceneName));
-        switch (s)
-        {
-            case 0:
-                SetEnabled(m_btnTip01, true);
-                SetEnabled(m_btnTip02, false);
-                SetEnabled(m_btnTip03, false);
-                break;
-            case 1:
-                SetEnabled(m_btnTip01, true);
-                SetEnabled(m_btnTip02, true);
-                SetEnabled(m_btnTip03, false);
-                m_n43.Text = UnlockedLabel;
-                break;
-            case 2:
-                SetEnabled(m_btnTip01, true);
-                SetEnabled(m_btnTip02, true);
-                SetEnabled(m_btnTip03, true);
-                m_n43.Text = UnlockedLabel;
-                m_n46.Text = UnlockedLabel;
-                break;
-        }
+        // a state the panel does not know leaves the buttons as they are
+        if (s is < 0 or > 2) return;
+        SetEnabled(m_btnTip01, true);
+        SetEnabled(m_btnTip02, s >= 1);
+        SetEnabled(m_btnTip03, s >= 2);
+        if (s >= 1) m_n43.Text = UnlockedLabel;
+        if (s >= 2) m_n46.Text = UnlockedLabel;
     }
 
     static void SetEnabled(UiObject button, bool enabled)
