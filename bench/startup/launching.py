@@ -15,6 +15,16 @@ def build(*projects):
                        check=True, stdout=subprocess.DEVNULL)
 
 
+# the game as scripts/play runs it (published, its code precompiled) and as `dotnet run -c Release` runs it
+GAMES = {"published": os.path.join(ROOT, "artifacts", "play"),
+         "build": os.path.join(ROOT, "src", "Tovalo", "bin", "Release", "net10.0")}
+
+
+def publish():
+    """The program as scripts/play publishes it (again only when a source changed)."""
+    subprocess.run([os.path.join(ROOT, "scripts", "play"), "--publish-only"], check=True, stdout=subprocess.DEVNULL)
+
+
 def need_display():
     if not os.environ.get("DISPLAY"):
         sys.exit("needs a display: run it under xvfb-run -a")

@@ -2,13 +2,17 @@
 """Start-up figures of the game beside a bare raylib window, taken in one run, in turn (game, window, game, ...).
 
 For each launch: the time from starting the process to its first drawn frame (the moment its "first frame drawn"
-line reaches us) and to its first frame of the first scene (the logo: "first scene frame drawn"), its peak resident memory (VmHWM at the end), and its CPU use while idle, over 10 s starting
-4 s after launch (the game is then past its logo and on the main menu, or whatever the first scenes show).
-Medians of the runs are printed, with the game's figures as a multiple of the window's.
+line reaches us: the game's own ground colour) and to its first frame of the first scene (the logo: "first scene
+frame drawn"), its peak resident memory (VmHWM at the end), and its CPU use while idle, over 10 s starting 4 s after
+launch (the game is then past its logo and on the main menu, or whatever the first scenes show). Medians of the runs
+are printed, with the game's figures as a multiple of the window's.
 
-    xvfb-run -a -s "-screen 0 1280x1024x24" python3 bench/startup/measure.py [--runs 3]
+The game is measured as scripts/play runs it ("published": precompiled, in artifacts/play) and, with
+--program build (or both), as `dotnet run -c Release` runs it (the build output, compiled as it runs).
 
-It builds both programs in Release first. Linux only (it reads /proc).
+    xvfb-run -a -s "-screen 0 1280x1024x24" python3 bench/startup/measure.py [--runs 3] [--program published|build|both]
+
+It builds (and publishes) the programs in Release first. Linux only (it reads /proc).
 """
 import argparse
 import os
@@ -17,9 +21,8 @@ import statistics
 import tempfile
 import time
 
-from launching import ROOT, Launch, build, need_display
+from launching import GAMES, ROOT, Launch, build, need_display, publish
 
-GAME = os.path.join(ROOT, "src", "Tovalo", "bin", "Release", "net10.0", "Tovalo")
 BARE = os.path.join(ROOT, "bench", "BareWindow", "bin", "Release", "net10.0", "BareWindow")
 TICK = os.sysconf("SC_CLK_TCK")
 IDLE_FROM, IDLE_SECONDS = 4.0, 10.0
@@ -63,28 +66,37 @@ def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--runs", type=int, default=3)
     ap.add_argument("--no-build", action="store_true")
+    ap.add_argument("--program", choices=["published", "build", "both"], default="published")
     args = ap.parse_args()
     need_display()
+    games = ["published", "build"] if args.program == "both" else [args.program]
     if not args.no_build:
         build("src/Tovalo/Tovalo.csproj", "bench/BareWindow/BareWindow.csproj")
-    results = {"game": [], "window": []}
+        if "published" in games:
+            publish()
+    results = {name: [] for name in games + ["window"]}
     for i in range(args.runs):
-        data = tempfile.mkdtemp(prefix="tovalo-bench-")
-        try:
-            results["game"].append(launch([GAME, "--data", data]))
-        finally:
-            shutil.rmtree(data, ignore_errors=True)
-        results["window"].append(launch([BARE]))
-        g, w = results["game"][-1], results["window"][-1]
-        print(f"run {i + 1}: game {g[0]:.0f} ms (scene {g[3]:.0f} ms), {g[1]:.0f} MB, {g[2]:.0f} % | "
-              f"window {w[0]:.0f} ms, {w[1]:.0f} MB, {w[2]:.0f} %", flush=True)
+        line = []
+        for name in games:
+            data = tempfile.mkdtemp(prefix="tovalo-bench-")
+            try:
+                g = launch([os.path.join(GAMES[name], "Tovalo"), "--data", data])
+            finally:
+                shutil.rmtree(data, ignore_errors=True)
+            results[name].append(g)
+            line.append(f"game ({name}) {g[0]:.0f} ms (scene {g[3]:.0f} ms), {g[1]:.0f} MB, {g[2]:.0f} %")
+        w = launch([BARE])
+        results["window"].append(w)
+        print(f"run {i + 1}: " + " | ".join(line) + f" | window {w[0]:.0f} ms, {w[1]:.0f} MB, {w[2]:.0f} %", flush=True)
     med = {k: [statistics.median(r[j] for r in v) for j in range(4)] for k, v in results.items()}
-    g, w = med["game"], med["window"]
-    print(f"medians of {args.runs} runs       game    window   game/window")
-    print(f"first frame (ms)        {g[0]:7.0f} {w[0]:9.0f} {g[0] / w[0]:9.2f}")
-    print(f"first scene frame (ms)  {g[3]:7.0f} {w[3]:9.0f} {g[3] / w[3]:9.2f}")
-    print(f"peak memory (MB)        {g[1]:7.0f} {w[1]:9.0f} {g[1] / w[1]:9.2f}")
-    print(f"idle CPU (% of a core)  {g[2]:7.1f} {w[2]:9.1f} {g[2] / w[2] if w[2] else float('nan'):9.2f}")
+    w = med["window"]
+    for name in games:
+        g = med[name]
+        print(f"medians of {args.runs} runs, game {name:9}   game    window   game/window")
+        print(f"first frame (ms)                    {g[0]:7.0f} {w[0]:9.0f} {g[0] / w[0]:9.2f}")
+        print(f"first scene frame (ms)              {g[3]:7.0f} {w[3]:9.0f} {g[3] / w[3]:9.2f}")
+        print(f"peak memory (MB)                    {g[1]:7.0f} {w[1]:9.0f} {g[1] / w[1]:9.2f}")
+        print(f"idle CPU (% of a core)              {g[2]:7.1f} {w[2]:9.1f} {g[2] / w[2] if w[2] else float('nan'):9.2f}")
 
 
 if __name__ == "__main__":

@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """What the services start-up adds to the time to the first drawn frame of the first scene, taken in one run, in turn.
 
-Two copies of the Release program are launched one after the other, again and again: one with the entry scene as it
+Two copies of the program (as scripts/play publishes it, or with --program build the build output) are launched one
+after the other, again and again: one with the entry scene as it
 ships, one whose entry scene lacks the services' objects (the start-up component, the more-games download and the five
 native controllers). For each launch: the time from starting the process to its first frame of the first scene (the
 "first scene frame drawn" line) and to its first frame at all ("first frame drawn", before any scene); the time
@@ -9,7 +10,7 @@ between the two holds the start of the engine, of the game and of the first scen
 start, which varies the most from launch to launch. The launches with the services also say how long their start took
 in the process ("the services started in"). Medians are printed with the difference.
 
-    xvfb-run -a -s "-screen 0 1280x1024x24" python3 bench/startup/services.py [--runs 10]
+    xvfb-run -a -s "-screen 0 1280x1024x24" python3 bench/startup/services.py [--runs 10] [--program published|build]
 
 Linux only. Each launch gets a fresh data folder.
 """
@@ -21,16 +22,15 @@ import statistics
 import sys
 import tempfile
 
-from launching import ROOT, Launch, build, need_display
+from launching import GAMES, ROOT, Launch, build, need_display, publish
 
-BUILD = os.path.join(ROOT, "src", "Tovalo", "bin", "Release", "net10.0")
 SERVICES = {"TamselRec", "httpController", "rateController", "exitController", "loginController", "platformController",
             "moregameController"}
 
 
-def program_copy(where, without_services):
+def program_copy(source, where, without_services):
     """The program with an assets folder beside it; the scenes folder of its own when the entry scene is changed."""
-    shutil.copytree(BUILD, where)
+    shutil.copytree(source, where)
     assets = os.path.join(where, "assets")
     source = os.path.join(ROOT, "assets")
     if not without_services:
@@ -83,14 +83,19 @@ def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--runs", type=int, default=10)
     ap.add_argument("--no-build", action="store_true")
+    ap.add_argument("--program", choices=["published", "build"], default="published")
     args = ap.parse_args()
     need_display()
     if not args.no_build:
-        build("src/Tovalo/Tovalo.csproj")
+        if args.program == "published":
+            publish()
+        else:
+            build("src/Tovalo/Tovalo.csproj")
     tmp = tempfile.mkdtemp(prefix="tovalo-services-bench-")
     try:
-        programs = {"with services": program_copy(os.path.join(tmp, "with"), False),
-                    "without": program_copy(os.path.join(tmp, "without"), True)}
+        source = GAMES[args.program]
+        programs = {"with services": program_copy(source, os.path.join(tmp, "with"), False),
+                    "without": program_copy(source, os.path.join(tmp, "without"), True)}
         # one launch of each first, not counted: the disk cache is warm for both
         for program in programs.values():
             launch(program)

@@ -21,6 +21,9 @@ public sealed class DesktopOptions
     public int ExitAfterFrames { get; init; }
     /// <summary>Test harness: timed pointer gestures and screenshots (see <see cref="HarnessScript"/>); the mouse is not read.</summary>
     public HarnessScript? Script { get; init; }
+    /// <summary>Runs on the main thread just before the window opens, after the settings are read: the place to start
+    /// work on other threads that the first scene will want (the window keeps the main thread busy a good while).</summary>
+    public Action? WhileWindowOpens { get; init; }
     /// <summary>Settings that override both settings files.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 }
@@ -43,6 +46,12 @@ public static class DesktopHost
         // 4x multisampling costs most of the idle CPU on a software renderer and adds little to pictures that are
         // rasterised smooth already; a player with a GPU can turn it on
         bool antialias = preset.TryGetValue("display.antialias", out var aa) && bool.TryParse(aa, out var on) && on;
+
+        // the font and the picture reader are made ready on workers while the window opens, which takes the main
+        // thread a good part of the start; neither needs the window
+        var fontsReady = Task.Run(() => new FontCache(Path.Combine(assets, FontFile)));
+        SvgTextures.WarmUp();
+        options.WhileWindowOpens?.Invoke();
 
         // raylib's own lines are for its developers; the player gets ours
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -69,7 +78,7 @@ public static class DesktopHost
         Raylib.EndDrawing();
         Log.Info($"first frame drawn {SinceLaunchMs():0} ms after launch");
 
-        var fonts = new FontCache(Path.Combine(assets, FontFile));
+        var fonts = fontsReady.GetAwaiter().GetResult();
         var svg = new SvgTextures(assets);
         var renderer = new DrawListRenderer(fonts, svg);
         EngineRuntime? running = null;
@@ -135,6 +144,9 @@ public static class DesktopHost
                     draw = shotDue || box != shownBox || clear != shownClear || frameStart - lastDraw >= IdleRedrawSeconds || !shown.Matches(list);
                     if (!draw) return;
                     double drawStart = clock.Elapsed.TotalSeconds;
+                    // the pictures' textures were made for the old scale: they go, and the new sizes come as drawn
+                    if (box.Scale != shownBox.Scale && drawn > 0) svg.DropTextures();
+                    svg.NextFrame();
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(new Color(clear.R, clear.G, clear.B, (byte)255));
                     renderer.Draw(list, box);

@@ -30,8 +30,11 @@ public sealed class DrawListRenderer : IDisposable
         _clips.Clear();
         _clips.Push(design);
         Raylib.BeginScissorMode(design.X, design.Y, design.W, design.H);
+        // an opaque ground is a clear of the design's pixels (the scissor holds them), not a quad blended over each
+        // of them: on a software renderer that quad costs as much as a full-screen picture
+        if (list.Background.A == 255) Raylib.ClearBackground(C(list.Background));
         Raylib.BeginMode2D(cam);
-        Raylib.DrawRectangle(0, 0, (int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight, C(list.Background));
+        if (list.Background.A != 255) Raylib.DrawRectangle(0, 0, (int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight, C(list.Background));
         var points = list.Points;
         // every glyph this frame needs is loaded before drawing, one atlas rebuild per size at most
         foreach (ref readonly var c in list.Commands)
@@ -109,6 +112,8 @@ public sealed class DrawListRenderer : IDisposable
     void DrawImage(in DrawCommand c, Letterbox box)
     {
         if (c.W == 0 || c.H == 0) return;
+        // a picture wholly outside the clip (a page parked off screen) draws no pixel: it is not rasterised either
+        if (!Visible(c, box)) return;
         Texture2D? tex = c.Key switch
         {
             string key => _svg.Get(key, (int)MathF.Ceiling(MathF.Abs(c.W) * box.Scale), (int)MathF.Ceiling(MathF.Abs(c.H) * box.Scale), c.Grayed),
@@ -118,7 +123,49 @@ public sealed class DrawListRenderer : IDisposable
         if (tex is not { } t) return;
         var src = new Rectangle(0, 0, c.W < 0 ? -t.Width : t.Width, c.H < 0 ? -t.Height : t.Height);
         var dst = new Rectangle(c.X + c.PivotX, c.Y + c.PivotY, MathF.Abs(c.W), MathF.Abs(c.H));
+        if (c.Key is string && c.Color == Rgba.White && _svg.IsOpaque(t) && PixelForTexel(c, t, box))
+        {
+            // an opaque picture on whole pixels at its own size (a background): each pixel is one texel, so it is
+            // copied rather than filtered and blended, the same pixels at a fraction of a software renderer's cost
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.SetTextureFilter(t, TextureFilter.Point);
+            Raylib.DrawTexturePro(t, src, dst, new Vector2(c.PivotX, c.PivotY), 0, C(c.Color));
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Rlgl.EnableColorBlend();
+            return;
+        }
         Raylib.DrawTexturePro(t, src, dst, new Vector2(c.PivotX, c.PivotY), c.Rotation, C(c.Color));
+    }
+
+    /// <summary>Whether the picture lands unturned and unmirrored on whole screen pixels at exactly its texture's size.</summary>
+    static bool PixelForTexel(in DrawCommand c, Texture2D t, Letterbox box)
+    {
+        if (c.Rotation != 0 || c.W <= 0 || c.H <= 0) return false;
+        var at = box.ToScreen(new Vector2(c.X, c.Y));
+        return Whole(at.X) && Whole(at.Y) && MathF.Abs(c.W * box.Scale - t.Width) < 0.01f && MathF.Abs(c.H * box.Scale - t.Height) < 0.01f;
+    }
+
+    static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 0.01f;
+
+    /// <summary>Whether the command's box, turned around its pivot, can touch the current clip.</summary>
+    bool Visible(in DrawCommand c, Letterbox box)
+    {
+        // drawn from its corner at the size's magnitude: a negative size mirrors the picture, not the box
+        float x0 = c.X, x1 = c.X + MathF.Abs(c.W), y0 = c.Y, y1 = c.Y + MathF.Abs(c.H);
+        if (c.Rotation != 0)
+        {
+            // the circle around the pivot through the farthest corner holds every turn of the box
+            float px = c.X + c.PivotX, py = c.Y + c.PivotY;
+            float dx = MathF.Max(px - x0, x1 - px), dy = MathF.Max(py - y0, y1 - py);
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            (x0, x1, y0, y1) = (px - r, px + r, py - r, py + r);
+        }
+        var a = box.ToScreen(new Vector2(x0, y0));
+        var b = box.ToScreen(new Vector2(x1, y1));
+        var clip = _clips.Peek();
+        return b.X >= clip.X && a.X <= clip.X + clip.W && b.Y >= clip.Y && a.Y <= clip.Y + clip.H && clip.W > 0 && clip.H > 0;
     }
 
     static (int X, int Y, int W, int H) ScreenRect(Letterbox box, float x, float y, float w, float h)

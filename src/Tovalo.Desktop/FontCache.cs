@@ -14,6 +14,9 @@ public sealed class FontCache : ITextMeasurer, IDisposable
 {
     public const float LineSpacing = 1.25f;
     static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 128];
+    /// <summary>Buckets up to this size start with every printable ASCII glyph, so that changing numbers and labels
+    /// do not rebuild them; larger ones (titles, the logo) hold only the glyphs they are asked for.</summary>
+    const int AsciiUpTo = 48;
     const float MetricsSize = 64;
 
     // the file is mapped, not read: of its 16 MB only the pages of the tables and glyphs in use are ever in memory
@@ -127,7 +130,8 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         if (!_buckets.TryGetValue(size, out var b))
         {
             _buckets[size] = b = new Bucket(size);
-            for (int c = 32; c < 127; c++) b.Wanted.Add(c);
+            if (size <= AsciiUpTo)
+                for (int c = 32; c < 127; c++) b.Wanted.Add(c);
         }
         return b;
     }

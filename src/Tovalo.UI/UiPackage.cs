@@ -81,7 +81,7 @@ public sealed class UiPackage
         var path = AssetPaths.Resolve(EngineRuntime.Current.Options.AssetsRoot, "ui", name + "/package.json");
         if (path == null) throw new ArgumentException($"'{name}' is not a package name", nameof(name));
         if (!File.Exists(path)) throw new UiPackageException([new PackageProblem(display, "", "no such package file")]);
-        var def = PackageLoader.ReadFile(path, display);
+        var def = TakePrefetched(path) ?? PackageLoader.ReadFile(path, display);
         if (def.Name != name) throw new UiPackageException([new PackageProblem(display, "name", $"'{def.Name}' differs from its folder '{name}'")]);
         if (ById.TryGetValue(def.Id, out var clash))
             throw new UiPackageException([new PackageProblem(display, "id", $"'{def.Id}' is the id of package '{clash.Name}' too")]);
@@ -90,6 +90,47 @@ public sealed class UiPackage
         ByName[name] = pkg;
         ById[def.Id] = pkg;
         return pkg;
+    }
+
+    static readonly Dictionary<string, Task<PackageDef>> Prefetched = new(StringComparer.Ordinal);
+
+    /// <summary>Starts reading package files on a worker thread, in the order given, before there is an engine (the
+    /// program does it while its window opens); <see cref="AddPackage"/> then takes what was read, once, and
+    /// reads the file itself for a package that was not asked for.</summary>
+    public static void Prefetch(string assetsRoot, IEnumerable<string> names)
+    {
+        var work = new List<(string Path, string Display, TaskCompletionSource<PackageDef> Done)>();
+        lock (Prefetched)
+        {
+            foreach (var name in names)
+            {
+                var path = AssetPaths.Resolve(assetsRoot, "ui", name + "/package.json");
+                if (path == null || Prefetched.ContainsKey(path) || !File.Exists(path)) continue;
+                var done = new TaskCompletionSource<PackageDef>(TaskCreationOptions.RunContinuationsAsynchronously);
+                Prefetched[path] = done.Task;
+                work.Add((path, "ui/" + name + "/package.json", done));
+            }
+        }
+        if (work.Count == 0) return;
+        Task.Run(() =>
+        {
+            foreach (var (path, display, done) in work)
+            {
+                try { done.SetResult(PackageLoader.ReadFile(path, display)); }
+                catch (Exception e) { done.SetException(e); }
+            }
+        });
+    }
+
+    /// <summary>The package read ahead from this file, waiting for it if need be; its errors are thrown as the read's own.</summary>
+    static PackageDef? TakePrefetched(string path)
+    {
+        Task<PackageDef>? read;
+        lock (Prefetched)
+        {
+            if (!Prefetched.Remove(path, out read)) return null;
+        }
+        return read.GetAwaiter().GetResult();
     }
 
     /// <summary>Unregisters the package; objects built from it live on. False when it was not registered.</summary>

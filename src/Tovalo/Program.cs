@@ -75,8 +75,16 @@ public static class Program
             return 2;
         }
         var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "1.0.0";
+        var assets = AssetPaths.FindAssetsRoot();
         return DesktopHost.Run(new DesktopOptions
         {
+            AssetsRoot = assets,
+            // the entry scene's packages are read, and its readers prepared, on workers while the window opens
+            WhileWindowOpens = preview != null ? null : () =>
+            {
+                UI.UiPackage.Prefetch(assets, Game.AppEnterSceneController.PackageNames());
+                Game.StartupWarmUp.Begin();
+            },
             Version = version,
             ScreenshotPath = shot,
             ScreenshotFrame = frames,

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Tovalo.Engine;
 
 namespace Tovalo.Game.Sdk;
@@ -17,6 +18,8 @@ public static class FrameworkUtils
         PropertyNameCaseInsensitive = true,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        // the configuration records read at start have readers made at build time; other types are reflected on
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(SdkJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     static readonly JsonSerializerOptions Indented = new(OneLine) { WriteIndented = true };
@@ -75,3 +78,12 @@ public static class FrameworkUtils
         return id;
     }
 }
+
+/// <summary>Readers made at build time for the SDK's configuration records (fields included, as
+/// <see cref="FrameworkUtils"/> reads them).</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(TDConfig.ConfigFile), TypeInfoPropertyName = "TalkingDataConfigFile")]
+[JsonSerializable(typeof(TenjinConfig.ConfigFile), TypeInfoPropertyName = "TenjinConfigFile")]
+[JsonSerializable(typeof(CorvaneCoreUtils.GameConf))]
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class SdkJsonContext : JsonSerializerContext;

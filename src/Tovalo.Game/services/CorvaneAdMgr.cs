@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Tovalo.Engine;
 
 namespace Tovalo.Game.Sdk;
@@ -125,12 +124,6 @@ public sealed class ScriptableCorvaneAdConfig
     public E_IOSAdPlatform IOSVideoAdPlatform = E_IOSAdPlatform.TradPlus;
     public Dictionary<string, string> AdConfigureIDs = new();
 
-    static readonly JsonSerializerOptions AssetJson = new()
-    {
-        IncludeFields = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     /// <summary>The asset by resource name (a JSON object of the fields above; enum values by name or number);
     /// null when there is none or it cannot be read, which is logged.</summary>
     public static ScriptableCorvaneAdConfig? LoadAsset(string resourceName)
@@ -139,13 +132,65 @@ public sealed class ScriptableCorvaneAdConfig
         {
             var text = Resources.LoadText(resourceName);
             if (text == null) return null;
-            return JsonSerializer.Deserialize<ScriptableCorvaneAdConfig>(text.Trim('\uFEFF'), AssetJson);
+            return Read(text.Trim('\uFEFF'));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Error($"the ad configuration asset '{resourceName}' cannot be read: {e.Message}");
             return null;
         }
+    }
+
+    // read at every start, so read by hand: the serializer's enum names cost the start tens of milliseconds.
+    // Names and values as the serializer's string enum converter reads them: field names exact, enum names in any
+    // case (or a number, or a number as text), other fields skipped.
+    internal static ScriptableCorvaneAdConfig? Read(string text)
+    {
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind == JsonValueKind.Null) return null;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"a {root.ValueKind} where an object was expected");
+        var config = new ScriptableCorvaneAdConfig();
+        foreach (var p in root.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case nameof(AndroidBannerPlatform): config.AndroidBannerPlatform = EnumValue<E_AndroidAdPlatform>(p); break;
+                case nameof(IOSBannerPlatform): config.IOSBannerPlatform = EnumValue<E_IOSAdPlatform>(p); break;
+                case nameof(AndroidInstPlatform): config.AndroidInstPlatform = EnumValue<E_AndroidAdPlatform>(p); break;
+                case nameof(IOSInstPlatform): config.IOSInstPlatform = EnumValue<E_IOSAdPlatform>(p); break;
+                case nameof(AndroidVideoPlatform): config.AndroidVideoPlatform = EnumValue<E_AndroidAdPlatform>(p); break;
+                case nameof(IOSVideoAdPlatform): config.IOSVideoAdPlatform = EnumValue<E_IOSAdPlatform>(p); break;
+                case nameof(AdConfigureIDs): config.AdConfigureIDs = Ids(p); break;
+            }
+        }
+        return config;
+    }
+
+    static T EnumValue<T>(JsonProperty p) where T : struct, Enum
+    {
+        var v = p.Value;
+        if (v.ValueKind == JsonValueKind.String && Enum.TryParse<T>(v.GetString(), ignoreCase: true, out var named)) return named;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n)) return (T)Enum.ToObject(typeof(T), n);
+        throw new JsonException($"'{p.Name}' is not a {typeof(T).Name}: {v.GetRawText()}");
+    }
+
+    /// <summary>An object of texts (null stays null); null for the whole field gives no ids.</summary>
+    static Dictionary<string, string> Ids(JsonProperty p)
+    {
+        var ids = new Dictionary<string, string>();
+        if (p.Value.ValueKind == JsonValueKind.Null) return ids;
+        if (p.Value.ValueKind != JsonValueKind.Object) throw new JsonException($"'{p.Name}' is not an object");
+        foreach (var id in p.Value.EnumerateObject())
+        {
+            ids[id.Name] = id.Value.ValueKind switch
+            {
+                JsonValueKind.String => id.Value.GetString()!,
+                JsonValueKind.Null => null!,
+                _ => throw new JsonException($"'{p.Name}.{id.Name}' is not a text"),
+            };
+        }
+        return ids;
     }
 
     /// <summary>Adds the ad unit ids of the local data resource; a parse error is logged and changes nothing.</summary>

@@ -74,6 +74,10 @@ public sealed class AppEnterSceneController : Component
         if (missing.Count > 0) Log.Info("[AppEnterSceneController] UI packages not there yet: " + string.Join(", ", missing));
     }
 
+    /// <summary>Every package <see cref="RegisterPackages"/> asks for, in its order.</summary>
+    public static IEnumerable<string> PackageNames() =>
+        new[] { "UITovalo", "Achievements", "Achievements02" }.Concat(Numbered("Level_", LevelCount)).Concat(Numbered("BG", BackgroundCount));
+
     static string[] Numbered(string prefix, int count) =>
         Enumerable.Range(1, count).Select(i => prefix + i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
 

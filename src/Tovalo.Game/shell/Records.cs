@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Tovalo.Engine;
 
 namespace Tovalo.Game;
@@ -50,6 +51,8 @@ public static class RecordJson
         IncludeFields = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         AllowTrailingCommas = true,
+        // the record types' readers are made at build time: no reflection over them at start
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(RecordJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     public static List<T> ParseList<T>(string? json, string what)
@@ -74,3 +77,10 @@ public static class RecordJson
         return parts.Length > 1 ? parts[1] : "";
     }
 }
+
+/// <summary>The record lists' readers (fields included, as <see cref="RecordJson"/> reads them).</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(List<LevelScenes>))]
+[JsonSerializable(typeof(List<Achievements>))]
+[JsonSerializable(typeof(List<LevelTips>))]
+internal sealed partial class RecordJsonContext : JsonSerializerContext;
