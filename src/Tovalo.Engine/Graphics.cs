@@ -55,8 +55,9 @@ public readonly record struct DrawArea(float X0, float Y0, float X1, float Y1)
     public DrawArea Intersect(DrawArea o) =>
         new(MathF.Max(X0, o.X0), MathF.Max(Y0, o.Y0), MathF.Min(X1, o.X1), MathF.Min(Y1, o.Y1));
 
-    /// <summary>True when the two share some area; touching edges share none.</summary>
-    public bool Overlaps(float x0, float y0, float x1, float y1) => x1 > X0 && x0 < X1 && y1 > Y0 && y0 < Y1;
+    /// <summary>True when the two share some area; touching edges share none, and an empty area shares none.</summary>
+    public bool Overlaps(float x0, float y0, float x1, float y1) =>
+        x1 > X0 && x0 < X1 && y1 > Y0 && y0 < Y1 && X0 < X1 && Y0 < Y1;
 }
 
 /// <summary>What a frame draws, rebuilt every frame from pooled storage.</summary>
@@ -85,7 +86,11 @@ public sealed class DrawList
     public DrawArea Visible => _visible;
 
     /// <summary>True when a box, given by its edges in design space, can show some of itself.</summary>
-    public bool CanShow(float x0, float y0, float x1, float y1) => _visible.Overlaps(x0, y0, x1, y1);
+    public bool CanShow(float x0, float y0, float x1, float y1) => !LeavesOutHidden || _visible.Overlaps(x0, y0, x1, y1);
+
+    /// <summary>When false, drawers are told that everything can show: the list then holds the whole tree, as a
+    /// reference to compare with.</summary>
+    public bool LeavesOutHidden { get; set; } = true;
 
     public void Clear()
     {

@@ -4,10 +4,10 @@ using Tovalo.Engine.Graphics;
 namespace Tovalo.Testing;
 
 /// <summary>
-/// Compares a frame's draw list with the same frame drawn with no screen bound (nothing left out for lying off the
-/// screen): the list keeps the order of the unbounded one, leaves out only commands that lie wholly outside what can
-/// show, and every command it keeps can show. Bounds are worked out from the commands as the renderer draws them,
-/// apart from how the toolkit decides.
+/// Compares a frame's draw list with the same frame drawn leaving nothing out (<see cref="DrawList.LeavesOutHidden"/>
+/// off): the list keeps the order of the unbounded one, leaves out only commands that lie wholly outside what can show
+/// (the screen and the clips around them), and every command it keeps can show. Bounds are worked out from the
+/// commands as the renderer draws them, apart from how the toolkit decides.
 /// </summary>
 public static class DrawListCheck
 {

@@ -8,17 +8,15 @@ namespace Tovalo.UI.Tests;
 /// <summary>What lies wholly off the screen or outside its clip is left out of the draw list; the rest is drawn as it was.</summary>
 public class CullTests : UiTest
 {
-    static readonly DrawArea Unbounded = new(-1e6f, -1e6f, 1e6f, 1e6f);
     // the header of a 40 × 20 PNG: enough for its size
     static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 40, 0, 0, 0, 20, 8, 6, 0, 0, 0];
 
-    /// <summary>The tree drawn as it stands, and drawn with no screen bound.</summary>
+    /// <summary>The tree drawn as it stands, and drawn leaving nothing out.</summary>
     static ((DrawCommand[], Vector2[]) Bounded, (DrawCommand[], Vector2[]) Unbounded) DrawBoth()
     {
         var bounded = new DrawList();
         UiRuntime.Current.Render(bounded);
-        var unbounded = new DrawList { ScreenArea = Unbounded };
-        unbounded.Clear();
+        var unbounded = new DrawList { LeavesOutHidden = false };
         UiRuntime.Current.Render(unbounded);
         return (DrawListCheck.Take(bounded), DrawListCheck.Take(unbounded));
     }
@@ -141,7 +139,7 @@ public class CullTests : UiTest
         var kinds = Host.Runtime.DrawList.Commands.ToArray().Select(c => c.Kind).ToArray();
         // the box outside the clip is left out, and after the clip the screen is whole again
         Assert.Equal([DrawKind.PushClip, DrawKind.Image, DrawKind.PopClip, DrawKind.Image], kinds);
-        Dropped();
+        Assert.Equal("ui/Fixture/box.svg", Assert.Single(Dropped()).Key);
 
         // the clip itself off the screen: nothing of it, though its child alone would show
         box.SetPosition(-300, 100);
@@ -150,7 +148,7 @@ public class CullTests : UiTest
         var drawn = Host.Runtime.DrawList.Commands.ToArray();
         Assert.Equal(DrawKind.Image, Assert.Single(drawn).Kind);
         Assert.Equal(400, drawn[0].X);
-        Dropped();
+        Assert.Equal([DrawKind.PushClip, DrawKind.Image, DrawKind.Image, DrawKind.PopClip], Dropped().Select(c => c.Kind));
     }
 
     [Fact]
