@@ -26,6 +26,9 @@ public sealed class DrawListRenderer : IDisposable
         _clock = clock ?? (static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
     }
 
+    /// <summary>Pictures of more pixels than this many screens are drawn in tiles.</summary>
+    internal float TileAboveScreens { get; set; } = 1.5f;
+
     /// <summary>The decoded pictures (more-games images) held as textures, and their bytes.</summary>
     public (int Count, long Bytes) Pictures => (_pictures.Count, _pictures.Bytes);
 
@@ -134,9 +137,9 @@ public sealed class DrawListRenderer : IDisposable
         if (c.Key is string key)
         {
             int w = (int)MathF.Ceiling(MathF.Abs(c.W) * box.Scale), h = (int)MathF.Ceiling(MathF.Abs(c.H) * box.Scale);
-            // a picture of more than about one and a half screens (a panorama) goes in tiles, made as they show
-            long screen = (long)(Letterbox.DesignWidth * box.Scale * Letterbox.DesignHeight * box.Scale);
-            if (!_svg.Plan(key, ref w, ref h, c.Grayed, screen * 3 / 2, out bool tiled)) return;
+            // a picture larger than the screen by half (a panorama) goes in tiles, made as they show
+            long tileAbove = (long)(Letterbox.DesignWidth * box.Scale * Letterbox.DesignHeight * box.Scale * TileAboveScreens);
+            if (!_svg.Plan(key, ref w, ref h, c.Grayed, tileAbove, out bool tiled)) return;
             if (tiled)
             {
                 DrawTiles(c, box, key, w, h);

@@ -49,6 +49,9 @@ public sealed class SvgTextures : IDisposable
     /// <summary>Textures held now (tiles each count).</summary>
     public int TextureCount => _textures.SizedCount;
 
+    /// <summary>Textures rasterised since the start, tiles each counted.</summary>
+    internal long Rasterised { get; private set; }
+
     /// <summary>Bytes of the textures held now (4 a pixel).</summary>
     public long TextureBytes => _textures.Bytes;
 
@@ -127,6 +130,7 @@ public sealed class SvgTextures : IDisposable
         var pic = Picture(key).Picture;
         if (pic == null) return null;
         tex = Rasterise(pic, width, height, 0, 0, width, height, grayed, clampEdges: false);
+        Rasterised++;
         _textures.Add(rk, tex, (long)width * height * 4);
         return tex;
     }
@@ -148,6 +152,7 @@ public sealed class SvgTextures : IDisposable
         var pic = Picture(key).Picture;
         if (pic == null) return null;
         tex = Rasterise(pic, width, height, gx0, gy0, gx1 - gx0, gy1 - gy0, grayed, clampEdges: true);
+        Rasterised++;
         _textures.Add(rk, tex, (long)(gx1 - gx0) * (gy1 - gy0) * 4);
         return tex;
     }
