@@ -139,13 +139,13 @@ public sealed class DrawListRenderer : IDisposable
             int w = (int)MathF.Ceiling(MathF.Abs(c.W) * box.Scale), h = (int)MathF.Ceiling(MathF.Abs(c.H) * box.Scale);
             // a picture larger than the screen by half (a panorama) goes in tiles, made as they show
             long tileAbove = (long)(Letterbox.DesignWidth * box.Scale * Letterbox.DesignHeight * box.Scale * TileAboveScreens);
-            if (!_svg.Plan(key, ref w, ref h, c.Grayed, tileAbove, out bool tiled)) return;
+            if (!_svg.Get(key, ref w, ref h, c.Grayed, tileAbove, out var whole, out bool tiled)) return;
             if (tiled)
             {
                 DrawTiles(c, box, key, w, h);
                 return;
             }
-            tex = _svg.Get(key, w, h, c.Grayed);
+            tex = whole;
         }
         else tex = c.Key is ImageTexture picture ? _pictures.Get(picture, c.Grayed) : null;
         if (tex is not { } t) return;

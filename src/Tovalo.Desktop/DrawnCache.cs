@@ -67,7 +67,15 @@ internal sealed class DrawnCache<TKey, TValue> where TKey : notnull
         return true;
     }
 
-    public bool Contains(TKey key) => _entries.ContainsKey(key);
+    /// <summary>The entry's value in place, marked as drawn now; a null reference when there is none.</summary>
+    public ref TValue Find(TKey key)
+    {
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+        if (Unsafe.IsNullRef(ref e)) return ref Unsafe.NullRef<TValue>();
+        e.LastDraw = _draw;
+        e.LastSeen = _now;
+        return ref e.Value;
+    }
 
     /// <summary>Adds an entry drawn now; one under the same key is released.</summary>
     public void Add(TKey key, TValue value, long bytes)

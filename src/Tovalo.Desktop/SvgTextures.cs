@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using SkiaSharp;
 using Svg.Skia;
@@ -7,50 +8,69 @@ namespace Tovalo.Desktop;
 
 /// <summary>
 /// SVG pictures rasterised per drawn pixel size and kept as textures while they are drawn. A picture much larger than
-/// the screen (a level's panorama) is rasterised in tiles, and only the tiles that show are made. A picture whose drawn
-/// size keeps changing (a scale tween) is drawn from a few sizes on a coarse ladder instead of one texture a frame;
-/// once its size holds still it is rasterised at that size again.
+/// the screen (a level's panorama) is rasterised in tiles, and only the tiles that show are made. A picture is made at
+/// no more than a few sizes of its own at once: past them (a scale tween asks for a new size each frame) a size is
+/// drawn from the next size up on a coarse ladder, until it has held still for a second and is made at that size.
 /// </summary>
 public sealed class SvgTextures : IDisposable
 {
     /// <summary>Edge of a tile in pixels; each tile's texture holds one more pixel of the picture on its inner sides, so
     /// that filtering across a seam reads the neighbour's pixels and no seam shows.</summary>
     public const int TileSize = 256;
-    /// <summary>A size made in an earlier draw this recently means the drawn size is moving.</summary>
-    public const double MovingSeconds = 0.5;
+    /// <summary>Sizes of one picture (plain or grayed) made at their own size and held at once, before the ladder.</summary>
+    public const int OwnSizes = 2;
+    /// <summary>A size drawn from a ladder size alone for this long is at rest and made at its own size.</summary>
+    public const double RestSeconds = 1;
     public const double KeepSeconds = 5, PictureKeepSeconds = 60;
     public const int KeepDraws = 10;
 
     readonly record struct RasterKey(string Key, int Width, int Height, bool Grayed, int Tile);
 
-    /// <summary>A parsed SVG, the last drawn size that had no texture yet, and when that size last changed.</summary>
+    /// <summary>One size of a picture: its texture (none when the size is drawn in tiles), whether it was made for its
+    /// own size (counted by the look) and, for a ladder size, the size it stands in for and since when.</summary>
+    struct Raster
+    {
+        public Texture2D Texture;
+        public Look? Own;
+        public int ServedWidth, ServedHeight;
+        public double ServedSince;
+    }
+
+    /// <summary>One look (plain or grayed) of a picture: how many sizes are held made at their own size.</summary>
+    sealed class Look
+    {
+        public int OwnSizes;
+    }
+
+    /// <summary>A parsed SVG and its two looks.</summary>
     sealed class Source(SKPicture? picture)
     {
         public readonly SKPicture? Picture = picture;
-        public int MissWidth, MissHeight;
-        public double ChangedAt = double.NegativeInfinity;
-        public long ChangedInDraw;
+        public readonly Look Plain = new(), Grayed = new();
     }
 
     const int Whole = -1;
     readonly string _assetsRoot;
     readonly DrawnCache<string, Source> _pictures;
-    // a tiled size has an entry of its own without a texture (id 0), which marks the size as tiled and as drawn
-    readonly DrawnCache<RasterKey, Texture2D> _textures;
+    readonly DrawnCache<RasterKey, Raster> _textures;
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     public SvgTextures(string assetsRoot)
     {
         _assetsRoot = assetsRoot;
         _pictures = new(static s => s.Picture?.Dispose(), PictureKeepSeconds, KeepDraws, StringComparer.Ordinal);
-        _textures = new(static t => { if (t.Id != 0) Raylib.UnloadTexture(t); }, KeepSeconds, KeepDraws);
+        _textures = new(static r =>
+        {
+            if (r.Texture.Id != 0) Raylib.UnloadTexture(r.Texture);
+            if (r.Own != null) r.Own.OwnSizes--;
+        }, KeepSeconds, KeepDraws);
     }
 
     /// <summary>Textures held now (tiles each count).</summary>
     public int TextureCount => _textures.SizedCount;
 
     /// <summary>Textures rasterised since the start, tiles each counted.</summary>
-    internal long Rasterised { get; private set; }
+    public long Rasterised { get; private set; }
 
     /// <summary>Bytes of the textures held now (4 a pixel).</summary>
     public long TextureBytes => _textures.Bytes;
@@ -69,48 +89,68 @@ public sealed class SvgTextures : IDisposable
     }
 
     /// <summary>
-    /// The raster size for a picture drawn at width × height pixels, and whether it is drawn in tiles (a size above
-    /// tileAbove pixels in area); false when the picture cannot be read.
+    /// The texture for a picture drawn at width × height pixels, made now when needed; false when the picture cannot be
+    /// read. The size becomes the size rasterised (a ladder size while the picture moves through sizes). A size above
+    /// tileAbove pixels in area is tiled: the texture is then none, and <see cref="GetTile"/> gives its tiles.
     /// </summary>
-    public bool Plan(string key, ref int width, ref int height, bool grayed, long tileAbove, out bool tiled)
+    public bool Get(string key, ref int width, ref int height, bool grayed, long tileAbove, out Texture2D texture, out bool tiled)
     {
         width = Math.Clamp(width, 1, 4096);
         height = Math.Clamp(height, 1, 4096);
-        if (_textures.TryGet(new RasterKey(key, width, height, grayed, Whole), out var made))
+        ref var made = ref _textures.Find(new RasterKey(key, width, height, grayed, Whole));
+        if (!Unsafe.IsNullRef(ref made))
         {
-            tiled = made.Id == 0;
+            texture = made.Texture;
+            tiled = texture.Id == 0;
             return true;
         }
+        texture = default;
         tiled = false;
         var src = Picture(key);
         if (src.Picture == null) return false;
-        // the size moves while it changed in an earlier draw not long ago; sizes first seen together in one draw
-        // (one picture drawn at two sizes) are not a move
-        long draw = _textures.Draw;
-        bool moving = src.ChangedInDraw != draw && _textures.Now - src.ChangedAt < MovingSeconds;
-        if (width != src.MissWidth || height != src.MissHeight)
+        var look = grayed ? src.Grayed : src.Plain;
+        if (look.OwnSizes >= OwnSizes)
         {
-            src.MissWidth = width;
-            src.MissHeight = height;
-            if (src.ChangedInDraw != draw)
+            int lw = Ladder(width), lh = Ladder(height);
+            ref var step = ref _textures.Find(new RasterKey(key, lw, lh, grayed, Whole));
+            if (!Unsafe.IsNullRef(ref step))
             {
-                src.ChangedAt = _textures.Now;
-                src.ChangedInDraw = draw;
+                if (step.ServedWidth != width || step.ServedHeight != height)
+                {
+                    step.ServedWidth = width;
+                    step.ServedHeight = height;
+                    step.ServedSince = _textures.Now;
+                }
+                // a size that holds still is made at its own size
+                if (_textures.Now - step.ServedSince < RestSeconds)
+                {
+                    (width, height) = (lw, lh);
+                    texture = step.Texture;
+                    tiled = texture.Id == 0;
+                    return true;
+                }
             }
-        }
-        if (moving)
-        {
-            width = Ladder(width);
-            height = Ladder(height);
-            if (_textures.TryGet(new RasterKey(key, width, height, grayed, Whole), out made))
+            else
             {
-                tiled = made.Id == 0;
+                Make(src.Picture, key, lw, lh, grayed, tileAbove, own: null, out texture, out tiled);
+                ref var fresh = ref _textures.Find(new RasterKey(key, lw, lh, grayed, Whole));
+                (fresh.ServedWidth, fresh.ServedHeight, fresh.ServedSince) = (width, height, _textures.Now);
+                (width, height) = (lw, lh);
                 return true;
             }
         }
-        tiled = (long)width * height > tileAbove;
-        if (tiled) _textures.Add(new RasterKey(key, width, height, grayed, Whole), default, 0);
+        Make(src.Picture, key, width, height, grayed, tileAbove, look, out texture, out tiled);
         return true;
+    }
+
+    void Make(SKPicture pic, string key, int width, int height, bool grayed, long tileAbove, Look? own, out Texture2D texture, out bool tiled)
+    {
+        tiled = (long)width * height > tileAbove;
+        texture = tiled ? default : Rasterise(pic, width, height, 0, 0, width, height, grayed, clampEdges: false);
+        if (!tiled) Rasterised++;
+        if (own != null) own.OwnSizes++;
+        // a tiled size has an entry without a texture: it marks the size as tiled and as drawn
+        _textures.Add(new RasterKey(key, width, height, grayed, Whole), new Raster { Texture = texture, Own = own }, tiled ? 0 : (long)width * height * 4);
     }
 
     /// <summary>The next size up on a ladder of eight steps an octave: a moving size makes at most that many textures an
@@ -120,19 +160,6 @@ public sealed class SvgTextures : IDisposable
         if (size <= 16) return size;
         int step = 1 << (System.Numerics.BitOperations.Log2((uint)size) - 3);
         return Math.Min(4096, (size + step - 1) / step * step);
-    }
-
-    /// <summary>The whole texture of a planned size that is not tiled; null when the picture cannot be read.</summary>
-    public Texture2D? Get(string key, int width, int height, bool grayed)
-    {
-        var rk = new RasterKey(key, width, height, grayed, Whole);
-        if (_textures.TryGet(rk, out var tex)) return tex.Id == 0 ? null : tex;
-        var pic = Picture(key).Picture;
-        if (pic == null) return null;
-        tex = Rasterise(pic, width, height, 0, 0, width, height, grayed, clampEdges: false);
-        Rasterised++;
-        _textures.Add(rk, tex, (long)width * height * 4);
-        return tex;
     }
 
     /// <summary>Columns and rows of tiles of a tiled size.</summary>
@@ -148,12 +175,12 @@ public sealed class SvgTextures : IDisposable
         int gx0 = Math.Max(0, x0 - 1), gy0 = Math.Max(0, y0 - 1), gx1 = Math.Min(width, x1 + 1), gy1 = Math.Min(height, y1 + 1);
         source = new Rectangle(x0 - gx0, y0 - gy0, x1 - x0, y1 - y0);
         var rk = new RasterKey(key, width, height, grayed, row * 4096 + column);
-        if (_textures.TryGet(rk, out var tex)) return tex;
+        if (_textures.TryGet(rk, out var made)) return made.Texture;
         var pic = Picture(key).Picture;
         if (pic == null) return null;
-        tex = Rasterise(pic, width, height, gx0, gy0, gx1 - gx0, gy1 - gy0, grayed, clampEdges: true);
+        var tex = Rasterise(pic, width, height, gx0, gy0, gx1 - gx0, gy1 - gy0, grayed, clampEdges: true);
         Rasterised++;
-        _textures.Add(rk, tex, (long)(gx1 - gx0) * (gy1 - gy0) * 4);
+        _textures.Add(rk, new Raster { Texture = tex }, (long)(gx1 - gx0) * (gy1 - gy0) * 4);
         return tex;
     }
 

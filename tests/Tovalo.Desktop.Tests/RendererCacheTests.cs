@@ -191,8 +191,8 @@ public sealed class RendererCacheTests : IClassFixture<RaylibWindow>, IDisposabl
         }
         long during = svg.Rasterised;
         Assert.InRange(during, 1, 8);
-        // held at one size: ladder sizes first, then, half a second on, that very size
-        for (int f = 0; f < 60; f++)
+        // held at one size: a ladder size first, then, a second on, that very size
+        for (int f = 0; f < 90; f++)
         {
             _now += 1 / 60.0;
             list.Clear();
