@@ -146,7 +146,6 @@ public static class DesktopHost
                     double drawStart = clock.Elapsed.TotalSeconds;
                     // the pictures' textures were made for the old scale: they go, and the new sizes come as drawn
                     if (box.Scale != shownBox.Scale && drawn > 0) svg.DropTextures();
-                    svg.NextFrame();
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(new Color(clear.R, clear.G, clear.B, (byte)255));
                     renderer.Draw(list, box);
@@ -202,14 +201,16 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>What the window's caches hold on the GPU at the end of a run: SVG pictures, glyph atlases, decoded pictures.</summary>
+    /// <summary>What the window's caches hold on the GPU at the end of a run: SVG pictures, glyph atlases, decoded
+    /// pictures. They hold what was drawn in the last few seconds.</summary>
     static void LogTextureMemory(SvgTextures svg, FontCache fonts, DrawListRenderer renderer)
     {
         var atlases = fonts.Atlases;
         var pictures = renderer.Pictures;
         long total = svg.TextureBytes + atlases.Bytes + pictures.Bytes;
-        Log.Info($"texture memory: {Kib(total)} KiB: {svg.TextureCount} SVG textures {Kib(svg.TextureBytes)} KiB, " +
-                 $"{atlases.Count} glyph atlases {Kib(atlases.Bytes)} KiB, {pictures.Count} pictures {Kib(pictures.Bytes)} KiB");
+        Log.Info($"texture memory: {Kib(total)} KiB: {svg.TextureCount} SVG textures {Kib(svg.TextureBytes)} KiB " +
+                 $"({svg.Rasterised} rasterised in the run), {atlases.Count} glyph atlases {Kib(atlases.Bytes)} KiB, " +
+                 $"{pictures.Count} pictures {Kib(pictures.Bytes)} KiB");
     }
 
     static string Kib(long bytes) => (bytes / 1024.0).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);

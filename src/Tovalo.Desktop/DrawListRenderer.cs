@@ -1,29 +1,53 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tovalo.Engine;
 using Tovalo.Engine.Graphics;
 
 namespace Tovalo.Desktop;
 
-/// <summary>Draws a frame's draw list in design space through the letterbox transform.</summary>
+/// <summary>Draws a frame's draw list in design space through the letterbox transform. The textures and atlases it makes
+/// are kept while they are drawn and released a few seconds after they were last drawn.</summary>
 public sealed class DrawListRenderer : IDisposable
 {
     readonly FontCache _fonts;
     readonly SvgTextures _svg;
     readonly PictureTextures _pictures = new();
     readonly Stack<(int X, int Y, int W, int H)> _clips = new();
+    readonly Func<double> _clock;
     Vector2[] _fan = new Vector2[64];
 
-    public DrawListRenderer(FontCache fonts, SvgTextures svg)
+    /// <param name="clock">Seconds on a steady clock, for releasing what has not been drawn for a while; the process's
+    /// own clock when null.</param>
+    public DrawListRenderer(FontCache fonts, SvgTextures svg, Func<double>? clock = null)
     {
         _fonts = fonts;
         _svg = svg;
+        _clock = clock ?? (static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
     }
+
+    /// <summary>Pictures of more pixels than this many screens are drawn in tiles.</summary>
+    internal float TileAboveScreens { get; set; } = 1.5f;
 
     /// <summary>The decoded pictures (more-games images) held as textures, and their bytes.</summary>
     public (int Count, long Bytes) Pictures => (_pictures.Count, _pictures.Bytes);
 
     public void Draw(DrawList list, Letterbox box)
+    {
+        double now = _clock();
+        _svg.BeginDraw(now);
+        _fonts.BeginDraw(now);
+        _pictures.BeginDraw(now);
+        try { DrawCommands(list, box); }
+        finally
+        {
+            _svg.EndDraw();
+            _fonts.EndDraw();
+            _pictures.EndDraw();
+        }
+    }
+
+    void DrawCommands(DrawList list, Letterbox box)
     {
         var cam = new Camera2D { Offset = new Vector2(box.OffsetX, box.OffsetY), Target = Vector2.Zero, Rotation = 0, Zoom = box.Scale };
         var design = ScreenRect(box, 0, 0, Letterbox.DesignWidth, Letterbox.DesignHeight);
@@ -114,12 +138,21 @@ public sealed class DrawListRenderer : IDisposable
         if (c.W == 0 || c.H == 0) return;
         // a picture wholly outside the clip (a page parked off screen) draws no pixel: it is not rasterised either
         if (!Visible(c, box)) return;
-        Texture2D? tex = c.Key switch
+        Texture2D? tex;
+        if (c.Key is string key)
         {
-            string key => _svg.Get(key, (int)MathF.Ceiling(MathF.Abs(c.W) * box.Scale), (int)MathF.Ceiling(MathF.Abs(c.H) * box.Scale), c.Grayed),
-            ImageTexture picture => _pictures.Get(picture, c.Grayed),
-            _ => null,
-        };
+            int w = (int)MathF.Ceiling(MathF.Abs(c.W) * box.Scale), h = (int)MathF.Ceiling(MathF.Abs(c.H) * box.Scale);
+            // a picture larger than the screen by half (a panorama) goes in tiles, made as they show
+            long tileAbove = (long)(Letterbox.DesignWidth * box.Scale * Letterbox.DesignHeight * box.Scale * TileAboveScreens);
+            if (!_svg.Get(key, ref w, ref h, c.Grayed, tileAbove, out var whole, out bool tiled)) return;
+            if (tiled)
+            {
+                DrawTiles(c, box, key, w, h);
+                return;
+            }
+            tex = whole;
+        }
+        else tex = c.Key is ImageTexture picture ? _pictures.Get(picture, c.Grayed) : null;
         if (tex is not { } t) return;
         var src = new Rectangle(0, 0, c.W < 0 ? -t.Width : t.Width, c.H < 0 ? -t.Height : t.Height);
         var dst = new Rectangle(c.X + c.PivotX, c.Y + c.PivotY, MathF.Abs(c.W), MathF.Abs(c.H));
@@ -168,6 +201,45 @@ public sealed class DrawListRenderer : IDisposable
         return b.X >= clip.X && a.X <= clip.X + clip.W && b.Y >= clip.Y && a.Y <= clip.Y + clip.H && clip.W > 0 && clip.H > 0;
     }
 
+    /// <summary>The tiles of a picture rasterised at w × h that meet the clip, each where it lies in the picture's box
+    /// (turned and mirrored with it).</summary>
+    void DrawTiles(in DrawCommand c, Letterbox box, string key, int w, int h)
+    {
+        float bw = MathF.Abs(c.W), bh = MathF.Abs(c.H);
+        float perX = bw / w, perY = bh / h;
+        var clip = _clips.Peek();
+        var clipA = box.ToDesign(new Vector2(clip.X, clip.Y));
+        var clipB = box.ToDesign(new Vector2(clip.X + clip.W, clip.Y + clip.H));
+        var visible = new DrawArea(clipA.X, clipA.Y, clipB.X, clipB.Y);
+        var pivot = new Vector2(c.X + c.PivotX, c.Y + c.PivotY);
+        float rad = c.Rotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        var (columns, rows) = SvgTextures.Tiles(w, h);
+        var tint = C(c.Color);
+        for (int row = 0; row < rows; row++)
+        {
+            int py0 = row * SvgTextures.TileSize, py1 = Math.Min(h, py0 + SvgTextures.TileSize);
+            // where the tile lies in the box, the box's own mirror taken into account
+            float ty = c.H < 0 ? bh - py1 * perY : py0 * perY, th = (py1 - py0) * perY;
+            for (int column = 0; column < columns; column++)
+            {
+                int px0 = column * SvgTextures.TileSize, px1 = Math.Min(w, px0 + SvgTextures.TileSize);
+                float tx = c.W < 0 ? bw - px1 * perX : px0 * perX, tw = (px1 - px0) * perX;
+                // the tile's bounds on the screen: its corners around the pivot
+                float lx = tx - c.PivotX, ly = ty - c.PivotY;
+                float ax = cos * tw, ay = sin * tw, bx = -sin * th, by = cos * th;
+                float ox = pivot.X + cos * lx - sin * ly, oy = pivot.Y + sin * lx + cos * ly;
+                if (!visible.Overlaps(ox + MathF.Min(0, ax) + MathF.Min(0, bx), oy + MathF.Min(0, ay) + MathF.Min(0, by),
+                        ox + MathF.Max(0, ax) + MathF.Max(0, bx), oy + MathF.Max(0, ay) + MathF.Max(0, by)))
+                    continue;
+                if (_svg.GetTile(key, w, h, c.Grayed, column, row, out var src) is not { } t) return;
+                if (c.W < 0) src.Width = -src.Width;
+                if (c.H < 0) src.Height = -src.Height;
+                Raylib.DrawTexturePro(t, src, new Rectangle(pivot.X, pivot.Y, tw, th), new Vector2(-lx, -ly), c.Rotation, tint);
+            }
+        }
+    }
+
     static (int X, int Y, int W, int H) ScreenRect(Letterbox box, float x, float y, float w, float h)
     {
         var a = box.ToScreen(new Vector2(x, y));
@@ -201,41 +273,32 @@ public sealed class DrawListRenderer : IDisposable
     public void Dispose() => _pictures.Dispose();
 }
 
-/// <summary>Decoded pictures (PNG, JPEG) as textures, one per picture object.</summary>
+/// <summary>Decoded pictures (PNG, JPEG) as textures, one per picture object, kept while they are drawn.</summary>
 sealed class PictureTextures : IDisposable
 {
-    readonly Dictionary<(ImageTexture, bool), Texture2D> _textures = new();
-    readonly HashSet<ImageTexture> _undecodable = new(ReferenceEqualityComparer.Instance);
+    readonly DrawnCache<(ImageTexture, bool), Texture2D> _textures =
+        new(static t => Raylib.UnloadTexture(t), SvgTextures.KeepSeconds, SvgTextures.KeepDraws);
+    readonly ConditionalWeakTable<ImageTexture, object> _undecodable = new();
 
     public int Count => _textures.Count;
+    public long Bytes => _textures.Bytes;
 
-    public long Bytes
-    {
-        get
-        {
-            long bytes = 0;
-            foreach (var t in _textures.Values) bytes += Raylib.GetPixelDataSize(t.Width, t.Height, t.Format);
-            return bytes;
-        }
-    }
+    public void BeginDraw(double now) => _textures.BeginDraw(now);
+    public void EndDraw() => _textures.Sweep();
 
     public Texture2D? Get(ImageTexture picture, bool grayed)
     {
-        if (_textures.TryGetValue((picture, grayed), out var t)) return t;
-        if (_undecodable.Contains(picture)) return null;
+        if (_textures.TryGet((picture, grayed), out var t)) return t;
+        if (_undecodable.TryGetValue(picture, out _)) return null;
         var img = Raylib.LoadImageFromMemory(picture.FileType, picture.EncodedBytes);
-        if (!Raylib.IsImageValid(img)) { _undecodable.Add(picture); return null; }
+        if (!Raylib.IsImageValid(img)) { _undecodable.AddOrUpdate(picture, picture); return null; }
         if (grayed) Raylib.ImageColorGrayscale(ref img);
         t = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        _textures[(picture, grayed)] = t;
+        _textures.Add((picture, grayed), t, Raylib.GetPixelDataSize(t.Width, t.Height, t.Format));
         return t;
     }
 
-    public void Dispose()
-    {
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
-        _textures.Clear();
-    }
+    public void Dispose() => _textures.Clear();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using SkiaSharp;
 using Tovalo.Engine.Graphics;
@@ -8,7 +9,8 @@ namespace Tovalo.Desktop;
 /// <summary>
 /// One pan-CJK face for every font name. Layout comes from the face's own advances (no rasterising needed to measure),
 /// and glyphs are drawn from atlases per pixel size bucket, each holding only the glyphs wanted at that size;
-/// a frame's new glyphs are added in one rebuild per bucket before it draws.
+/// a frame's new glyphs are added in one rebuild per bucket before it draws. An atlas not drawn for a few seconds is
+/// released; one in use is rebuilt without its glyphs that have not been drawn for half a minute, once they are many.
 /// </summary>
 public sealed class FontCache : ITextMeasurer, IDisposable
 {
@@ -16,7 +18,6 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 128];
     /// <summary>Buckets up to this size start with every printable ASCII glyph, so that changing numbers and labels
     /// do not rebuild them; larger ones (titles, the logo) hold only the glyphs they are asked for.</summary>
-    const int AsciiUpTo = 48;
     const float MetricsSize = 64;
 
     // the file is mapped, not read: of its 16 MB only the pages of the tables and glyphs in use are ever in memory
@@ -25,13 +26,28 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     readonly SKFont _metrics;
     readonly Dictionary<int, float> _advance = new();
     readonly Dictionary<int, Bucket> _buckets = new();
+    readonly List<int> _stale = new();
+
+    public const double KeepSeconds = 5, GlyphKeepSeconds = 30;
+    public const int KeepDraws = 10;
+    /// <summary>Glyphs every atlas starts with and keeps: printable ASCII.</summary>
+    const int BaseFirst = 32, BaseEnd = 127;
+    /// <summary>An atlas in use is rebuilt smaller only when this many of its other glyphs, and half of them, went unused.</summary>
+    const int StaleGlyphsToShrink = 64;
+    const double SweepSeconds = 1;
+
+    long _draw;
+    double _now, _lastSweep = double.NegativeInfinity;
 
     sealed class Bucket(int size)
     {
         public readonly int Size = size;
         public Font Font;
         public bool Loaded, Dirty = true;
-        public readonly HashSet<int> Wanted = new();
+        public long LastDraw;
+        public double LastSeen;
+        /// <summary>Each glyph wanted at this size and when it was last drawn.</summary>
+        public readonly Dictionary<int, double> Wanted = new();
     }
 
     public FontCache(string fontPath)
@@ -96,8 +112,49 @@ public sealed class FontCache : ITextMeasurer, IDisposable
     public void Want(string text, float pixelSize)
     {
         var b = BucketOf(pixelSize);
+        b.LastDraw = _draw;
+        b.LastSeen = _now;
         foreach (var rune in text.EnumerateRunes())
-            if (rune.Value >= 32 && b.Wanted.Add(rune.Value)) b.Dirty = true;
+        {
+            if (rune.Value < 32) continue;
+            ref double seen = ref CollectionsMarshal.GetValueRefOrAddDefault(b.Wanted, rune.Value, out bool had);
+            seen = _now;
+            if (!had) b.Dirty = true;
+        }
+    }
+
+    /// <summary>Starts a draw at a time of the renderer's clock, in seconds.</summary>
+    public void BeginDraw(double now)
+    {
+        _now = now;
+        _draw++;
+    }
+
+    /// <summary>Releases the atlases not drawn for a while and drops long-unused glyphs from the others.</summary>
+    public void EndDraw()
+    {
+        if (_now - _lastSweep < SweepSeconds) return;
+        _lastSweep = _now;
+        foreach (var b in _buckets.Values)
+        {
+            if (_draw - b.LastDraw >= KeepDraws && _now - b.LastSeen >= KeepSeconds)
+            {
+                if (!b.Loaded && b.Wanted.Count == BaseEnd - BaseFirst) continue;
+                if (b.Loaded) Raylib.UnloadFont(b.Font);
+                b.Loaded = false;
+                b.Dirty = true;
+                b.Wanted.Clear();
+                AddBase(b);
+                continue;
+            }
+            _stale.Clear();
+            foreach (var (cp, seen) in b.Wanted)
+                if ((cp < BaseFirst || cp >= BaseEnd) && _now - seen >= GlyphKeepSeconds) _stale.Add(cp);
+            int others = b.Wanted.Count - (BaseEnd - BaseFirst);
+            if (_stale.Count < StaleGlyphsToShrink || _stale.Count * 2 < others) continue;
+            foreach (var cp in _stale) b.Wanted.Remove(cp);
+            b.Dirty = true;
+        }
     }
 
     /// <summary>Draws one line with its top-left corner at the position, turned around that corner.</summary>
@@ -130,10 +187,14 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         if (!_buckets.TryGetValue(size, out var b))
         {
             _buckets[size] = b = new Bucket(size);
-            if (size <= AsciiUpTo)
-                for (int c = 32; c < 127; c++) b.Wanted.Add(c);
+            AddBase(b);
         }
         return b;
+    }
+
+    void AddBase(Bucket b)
+    {
+        for (int c = BaseFirst; c < BaseEnd; c++) b.Wanted[c] = _now;
     }
 
     unsafe Font FontOf(Bucket b)
@@ -141,7 +202,7 @@ public sealed class FontCache : ITextMeasurer, IDisposable
         if (b.Dirty)
         {
             if (b.Loaded) Raylib.UnloadFont(b.Font);
-            var cps = b.Wanted.ToArray();
+            var cps = b.Wanted.Keys.ToArray();
             fixed (byte* type = ".otf\0"u8)
             fixed (int* codepoints = cps)
                 b.Font = Raylib.LoadFontFromMemory((sbyte*)type, (byte*)_fontFile.Data, (int)_fontFile.Size, b.Size, codepoints, cps.Length);

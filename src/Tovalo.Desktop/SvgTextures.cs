@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using SkiaSharp;
 using Svg.Skia;
@@ -6,27 +7,73 @@ using Tovalo.Engine;
 namespace Tovalo.Desktop;
 
 /// <summary>
-/// SVG pictures rasterised once per drawn pixel size and kept as textures; a picture whose size moves from frame to
-/// frame borrows a near texture (see <see cref="TextureSizes"/>).
+/// SVG pictures rasterised per drawn pixel size and kept as textures while they are drawn. A picture much larger than
+/// the screen (a level's panorama) is rasterised in tiles, and only the tiles that show are made. A picture is made at
+/// no more than a few sizes of its own at once: past them (a scale tween asks for a new size each frame) a size is
+/// drawn from the next size up on a coarse ladder, until it has held still for a second and is made at that size.
 /// </summary>
 public sealed class SvgTextures : IDisposable
 {
+    /// <summary>Edge of a tile in pixels; each tile's texture holds one more pixel of the picture on its inner sides, so
+    /// that filtering across a seam reads the neighbour's pixels and no seam shows.</summary>
+    public const int TileSize = 256;
+    /// <summary>Sizes of one picture (plain or grayed) made at their own size and held at once, before the ladder.</summary>
+    public const int OwnSizes = 2;
+    /// <summary>A size drawn from a ladder size alone for this long is at rest and made at its own size.</summary>
+    public const double RestSeconds = 1;
+    public const double KeepSeconds = 5, PictureKeepSeconds = 60;
+    public const int KeepDraws = 10;
+
+    readonly record struct RasterKey(string Key, int Width, int Height, bool Grayed, int Tile);
+
+    /// <summary>One size of a picture: its texture (none when the size is drawn in tiles), whether it was made for its
+    /// own size (counted by the look) and, for a ladder size, the size it stands in for and since when.</summary>
+    struct Raster
+    {
+        public Texture2D Texture;
+        public Look? Own;
+        public int ServedWidth, ServedHeight;
+        public double ServedSince;
+    }
+
+    /// <summary>One look (plain or grayed) of a picture: how many sizes are held made at their own size.</summary>
+    sealed class Look
+    {
+        public int OwnSizes;
+    }
+
+    /// <summary>A parsed SVG and its two looks.</summary>
+    sealed class Source(SKPicture? picture)
+    {
+        public readonly SKPicture? Picture = picture;
+        public readonly Look Plain = new(), Grayed = new();
+    }
+
+    const int Whole = -1;
     readonly string _assetsRoot;
-    readonly Dictionary<string, SKPicture?> _pictures = new(StringComparer.Ordinal);
-    readonly Dictionary<(string, int, int, bool), Texture2D> _textures = new();
-    readonly TextureSizes _sizes = new();
+    readonly DrawnCache<string, Source> _pictures;
+    readonly DrawnCache<RasterKey, Raster> _textures;
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     readonly HashSet<uint> _opaque = new();
 
     /// <summary>Pictures at least this many pixels are checked for transparency when rasterised.</summary>
     const int OpaqueCheckPixels = 256 * 256;
 
-    public SvgTextures(string assetsRoot) => _assetsRoot = assetsRoot;
-
-    public int TextureCount => _textures.Count;
-
-    /// <summary>Bytes of the textures held (4 a pixel).</summary>
-    public long TextureBytes { get; private set; }
+    public SvgTextures(string assetsRoot)
+    {
+        _assetsRoot = assetsRoot;
+        _pictures = new(static s => s.Picture?.Dispose(), PictureKeepSeconds, KeepDraws, StringComparer.Ordinal);
+        _textures = new(r =>
+        {
+            if (r.Texture.Id != 0)
+            {
+                // a released id is handed out again: it must not stay marked opaque
+                _opaque.Remove(r.Texture.Id);
+                Raylib.UnloadTexture(r.Texture);
+            }
+            if (r.Own != null) r.Own.OwnSizes--;
+        }, KeepSeconds, KeepDraws);
+    }
 
     // the picture library's first use loads a dozen assemblies and compiles its parser: most of the first frame's
     // time. Done on a worker while the window opens, the first real picture then reads in a few milliseconds.
@@ -72,41 +119,142 @@ public sealed class SvgTextures : IDisposable
         </svg>
         """;
 
-    /// <summary>Called once per drawn frame: the count that tells a size kept from a size passing through.</summary>
-    public void NextFrame() => _sizes.NextFrame();
+    /// <summary>Textures held now (tiles each count).</summary>
+    public int TextureCount => _textures.SizedCount;
 
-    /// <summary>Unloads every texture and keeps the read pictures: the sizes they were made for are gone (the
+    /// <summary>Textures rasterised since the start, tiles each counted.</summary>
+    public long Rasterised { get; private set; }
+
+    /// <summary>Bytes of the textures held now (4 a pixel).</summary>
+    public long TextureBytes => _textures.Bytes;
+
+    /// <summary>Releases every texture and keeps the read pictures: the sizes they were made for are gone (the
     /// window's scale changed); the new ones are rasterised as they are drawn.</summary>
-    public void DropTextures()
+    public void DropTextures() => _textures.Clear();
+
+    /// <summary>Whether a large texture of these has no transparent pixel at all (a background), which the renderer
+    /// may copy to the screen without blending.</summary>
+    public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture.Id);
+
+    public void BeginDraw(double now)
     {
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
-        _textures.Clear();
-        _opaque.Clear();
-        _sizes.Clear();
-        TextureBytes = 0;
+        _textures.BeginDraw(now);
+        _pictures.BeginDraw(now);
     }
 
-    /// <summary>The texture for an asset-relative SVG path at the given pixel size; null when it cannot be read.</summary>
-    public Texture2D? Get(string key, int width, int height, bool grayed = false)
+    /// <summary>Releases the textures and pictures that the draws have left out for a while.</summary>
+    public void EndDraw()
+    {
+        _textures.Sweep();
+        _pictures.Sweep();
+    }
+
+    /// <summary>
+    /// The texture for a picture drawn at width × height pixels, made now when needed; false when the picture cannot be
+    /// read. The size becomes the size rasterised (a ladder size while the picture moves through sizes). A size above
+    /// tileAbove pixels in area is tiled: the texture is then none, and <see cref="GetTile"/> gives its tiles.
+    /// </summary>
+    public bool Get(string key, ref int width, ref int height, bool grayed, long tileAbove, out Texture2D texture, out bool tiled)
     {
         width = Math.Clamp(width, 1, 4096);
         height = Math.Clamp(height, 1, 4096);
-        var size = _sizes.Pick((key, grayed), width, height);
-        if (_textures.TryGetValue((key, size.W, size.H, grayed), out var tex)) return tex;
-        var pic = Picture(key);
+        ref var made = ref _textures.Find(new RasterKey(key, width, height, grayed, Whole));
+        if (!Unsafe.IsNullRef(ref made))
+        {
+            texture = made.Texture;
+            tiled = texture.Id == 0;
+            return true;
+        }
+        texture = default;
+        tiled = false;
+        var src = Picture(key);
+        if (src.Picture == null) return false;
+        var look = grayed ? src.Grayed : src.Plain;
+        if (look.OwnSizes >= OwnSizes)
+        {
+            int lw = Ladder(width), lh = Ladder(height);
+            ref var step = ref _textures.Find(new RasterKey(key, lw, lh, grayed, Whole));
+            if (!Unsafe.IsNullRef(ref step))
+            {
+                if (step.ServedWidth != width || step.ServedHeight != height)
+                {
+                    step.ServedWidth = width;
+                    step.ServedHeight = height;
+                    step.ServedSince = _textures.Now;
+                }
+                // a size that holds still is made at its own size
+                if (_textures.Now - step.ServedSince < RestSeconds)
+                {
+                    (width, height) = (lw, lh);
+                    texture = step.Texture;
+                    tiled = texture.Id == 0;
+                    return true;
+                }
+            }
+            else
+            {
+                Make(src.Picture, key, lw, lh, grayed, tileAbove, own: null, out texture, out tiled);
+                ref var fresh = ref _textures.Find(new RasterKey(key, lw, lh, grayed, Whole));
+                (fresh.ServedWidth, fresh.ServedHeight, fresh.ServedSince) = (width, height, _textures.Now);
+                (width, height) = (lw, lh);
+                return true;
+            }
+        }
+        Make(src.Picture, key, width, height, grayed, tileAbove, look, out texture, out tiled);
+        return true;
+    }
+
+    void Make(SKPicture pic, string key, int width, int height, bool grayed, long tileAbove, Look? own, out Texture2D texture, out bool tiled)
+    {
+        tiled = (long)width * height > tileAbove;
+        texture = default;
+        if (!tiled)
+        {
+            texture = Rasterise(pic, width, height, 0, 0, width, height, grayed, out bool opaque);
+            if (opaque) _opaque.Add(texture.Id);
+            Rasterised++;
+        }
+        if (own != null) own.OwnSizes++;
+        // a tiled size has an entry without a texture: it marks the size as tiled and as drawn
+        _textures.Add(new RasterKey(key, width, height, grayed, Whole), new Raster { Texture = texture, Own = own }, tiled ? 0 : (long)width * height * 4);
+    }
+
+    /// <summary>The next size up on a ladder of eight steps an octave: a moving size makes at most that many textures an
+    /// octave, each drawn at most an eighth smaller than it was made.</summary>
+    public static int Ladder(int size)
+    {
+        if (size <= 16) return size;
+        int step = 1 << (System.Numerics.BitOperations.Log2((uint)size) - 3);
+        return Math.Min(4096, (size + step - 1) / step * step);
+    }
+
+    /// <summary>Columns and rows of tiles of a tiled size.</summary>
+    public static (int Columns, int Rows) Tiles(int width, int height) => ((width + TileSize - 1) / TileSize, (height + TileSize - 1) / TileSize);
+
+    /// <summary>One tile of a planned tiled size, and the part of its texture that is the tile; null when the picture
+    /// cannot be read.</summary>
+    public Texture2D? GetTile(string key, int width, int height, bool grayed, int column, int row, out Rectangle source)
+    {
+        int x0 = column * TileSize, y0 = row * TileSize;
+        int x1 = Math.Min(width, x0 + TileSize), y1 = Math.Min(height, y0 + TileSize);
+        // one pixel more on the sides that meet another tile
+        int gx0 = Math.Max(0, x0 - 1), gy0 = Math.Max(0, y0 - 1), gx1 = Math.Min(width, x1 + 1), gy1 = Math.Min(height, y1 + 1);
+        source = new Rectangle(x0 - gx0, y0 - gy0, x1 - x0, y1 - y0);
+        var rk = new RasterKey(key, width, height, grayed, row * 4096 + column);
+        if (_textures.TryGet(rk, out var made)) return made.Texture;
+        var pic = Picture(key).Picture;
         if (pic == null) return null;
-        tex = Rasterise(pic, width, height, grayed, out bool opaque);
-        if (opaque) _opaque.Add(tex.Id);
-        _textures[(key, width, height, grayed)] = tex;
-        _sizes.Made((key, grayed), width, height);
-        TextureBytes += (long)width * height * 4;
+        var tex = Rasterise(pic, width, height, gx0, gy0, gx1 - gx0, gy1 - gy0, grayed, out _);
+        Rasterised++;
+        _textures.Add(rk, new Raster { Texture = tex }, (long)(gx1 - gx0) * (gy1 - gy0) * 4);
         return tex;
     }
 
-    SKPicture? Picture(string key)
+    Source Picture(string key)
     {
-        if (_pictures.TryGetValue(key, out var pic)) return pic;
+        if (_pictures.TryGet(key, out var src)) return src;
         _warmUp?.Wait();
+        SKPicture? pic = null;
         var slash = key.IndexOf('/');
         var path = slash > 0 ? AssetPaths.Resolve(_assetsRoot, key[..slash], key[(slash + 1)..]) : null;
         if (path != null && File.Exists(path))
@@ -123,25 +271,24 @@ public sealed class SvgTextures : IDisposable
             }
         }
         else if (_reported.Add(key)) Log.Warning($"picture '{key}' not found");
-        _pictures[key] = pic;
-        return pic;
+        src = new Source(pic);
+        _pictures.Add(key, src, 0);
+        return src;
     }
 
-    /// <summary>Whether a large texture of these has no transparent pixel at all (a background), which the renderer
-    /// may copy to the screen without blending.</summary>
-    public bool IsOpaque(Texture2D texture) => _opaque.Contains(texture.Id);
-
-    static unsafe Texture2D Rasterise(SKPicture pic, int width, int height, bool grayed, out bool opaque)
+    /// <summary>The part x, y, w, h (in pixels) of the picture rasterised at fullWidth × fullHeight.</summary>
+    static unsafe Texture2D Rasterise(SKPicture pic, int fullWidth, int fullHeight, int x, int y, int w, int h, bool grayed, out bool opaque)
     {
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
+            if (x != 0 || y != 0) canvas.Translate(-x, -y);
             var cull = pic.CullRect;
             if (cull.Width > 0 && cull.Height > 0)
             {
-                canvas.Scale(width / cull.Width, height / cull.Height);
+                canvas.Scale(fullWidth / cull.Width, fullHeight / cull.Height);
                 canvas.Translate(-cull.Left, -cull.Top);
             }
             if (grayed)
@@ -158,18 +305,18 @@ public sealed class SvgTextures : IDisposable
             }
             else canvas.DrawPicture(pic);
         }
-        opaque = width * height >= OpaqueCheckPixels && NoTransparency(bitmap.GetPixelSpan());
+        opaque = w * h >= OpaqueCheckPixels && NoTransparency(bitmap.GetPixelSpan());
         var image = new Image
         {
             Data = (void*)bitmap.GetPixels(),
-            Width = width,
-            Height = height,
+            Width = w,
+            Height = h,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        // a picture drawn a little larger or smaller than its texture must not pick up its opposite edge
+        // a picture drawn from a near size, or a tile, must not pick up its opposite edge when filtered
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
@@ -183,77 +330,7 @@ public sealed class SvgTextures : IDisposable
 
     public void Dispose()
     {
-        DropTextures();
-        foreach (var p in _pictures.Values) p?.Dispose();
+        _textures.Clear();
         _pictures.Clear();
     }
-}
-
-/// <summary>
-/// Which texture size a picture is drawn from. A picture whose size moves from frame to frame (a scale tween) is drawn
-/// from the nearest texture it has while the size moves, and gets a texture of its own at a size it keeps: a breathing
-/// title costs two textures, not one for each pixel of its swing.
-/// </summary>
-internal sealed class TextureSizes
-{
-    /// <summary>How far (as a ratio either way) a texture's size may be from the drawn size it stands in for.</summary>
-    public const float NearRatio = 1.05f;
-    /// <summary>Exact sizes a picture gets before a moving size borrows a near texture.</summary>
-    public const int ExactSizes = 2;
-    /// <summary>Frames a size must be kept before it gets a texture of its own in place of a near one.</summary>
-    public const int SteadyFrames = 8;
-
-    readonly Dictionary<(string, bool), Sizes> _pictures = new();
-    long _frame;
-
-    /// <summary>The exact sizes of one picture's textures, and the size it was drawn at lately and since when.</summary>
-    sealed class Sizes
-    {
-        public readonly List<(int W, int H)> Exact = new();
-        public int LastW, LastH;
-        public long Since, Seen = -2;
-    }
-
-    public void NextFrame() => _frame++;
-
-    public void Clear() => _pictures.Clear();
-
-    /// <summary>The size whose texture draws the picture at this size now: the size itself (made when missing), or a
-    /// near size the picture has while its size moves.</summary>
-    public (int W, int H) Pick((string, bool) picture, int width, int height)
-    {
-        if (!_pictures.TryGetValue(picture, out var sizes)) _pictures[picture] = sizes = new Sizes();
-        if (sizes.LastW != width || sizes.LastH != height || sizes.Seen < _frame - 1)
-        {
-            sizes.LastW = width;
-            sizes.LastH = height;
-            sizes.Since = _frame;
-        }
-        sizes.Seen = _frame;
-        if (sizes.Exact.Contains((width, height))) return (width, height);
-        if (sizes.Exact.Count >= ExactSizes && _frame - sizes.Since < SteadyFrames && Near(sizes, width, height) is { } near)
-            return near;
-        return (width, height);
-    }
-
-    /// <summary>The picture has a texture of this size now.</summary>
-    public void Made((string, bool) picture, int width, int height)
-    {
-        if (!_pictures.TryGetValue(picture, out var sizes)) _pictures[picture] = sizes = new Sizes();
-        if (!sizes.Exact.Contains((width, height))) sizes.Exact.Add((width, height));
-    }
-
-    static (int W, int H)? Near(Sizes sizes, int width, int height)
-    {
-        (int W, int H)? best = null;
-        float bestRatio = NearRatio;
-        foreach (var s in sizes.Exact)
-        {
-            float ratio = MathF.Max(Ratio(s.W, width), Ratio(s.H, height));
-            if (ratio <= bestRatio) { bestRatio = ratio; best = s; }
-        }
-        return best;
-    }
-
-    static float Ratio(int a, int b) => a > b ? (float)a / b : (float)b / a;
 }

@@ -49,11 +49,27 @@ public struct DrawCommand
     public bool Grayed;
 }
 
+/// <summary>An axis-aligned area of design space, by its edges.</summary>
+public readonly record struct DrawArea(float X0, float Y0, float X1, float Y1)
+{
+    public DrawArea Intersect(DrawArea o) =>
+        new(MathF.Max(X0, o.X0), MathF.Max(Y0, o.Y0), MathF.Min(X1, o.X1), MathF.Min(Y1, o.Y1));
+
+    /// <summary>True when the two share some area; touching edges share none, and an empty area shares none.</summary>
+    public bool Overlaps(float x0, float y0, float x1, float y1) =>
+        x1 > X0 && x0 < X1 && y1 > Y0 && y0 < Y1 && X0 < X1 && Y0 < Y1;
+}
+
 /// <summary>What a frame draws, rebuilt every frame from pooled storage.</summary>
 public sealed class DrawList
 {
     DrawCommand[] _cmds = new DrawCommand[256];
     Vector2[] _points = new Vector2[256];
+    DrawArea[] _clips = new DrawArea[8];
+    int _clipDepth;
+    DrawArea _visible;
+
+    public DrawList() => _visible = ScreenArea;
 
     public int Count { get; private set; }
     public int PointCount { get; private set; }
@@ -62,7 +78,27 @@ public sealed class DrawList
     public ReadOnlySpan<DrawCommand> Commands => _cmds.AsSpan(0, Count);
     public ReadOnlySpan<Vector2> Points => _points.AsSpan(0, PointCount);
 
-    public void Clear() { Count = 0; PointCount = 0; }
+    /// <summary>The design screen: what lies wholly outside it never shows.</summary>
+    public DrawArea ScreenArea { get; set; } = new(0, 0, Screen.DesignWidth, Screen.DesignHeight);
+
+    /// <summary>What can show now: the screen narrowed by the clips pushed and not yet popped. Drawers may leave out
+    /// what lies wholly outside it.</summary>
+    public DrawArea Visible => _visible;
+
+    /// <summary>True when a box, given by its edges in design space, can show some of itself.</summary>
+    public bool CanShow(float x0, float y0, float x1, float y1) => !LeavesOutHidden || _visible.Overlaps(x0, y0, x1, y1);
+
+    /// <summary>When false, drawers are told that everything can show: the list then holds the whole tree, as a
+    /// reference to compare with.</summary>
+    public bool LeavesOutHidden { get; set; } = true;
+
+    public void Clear()
+    {
+        Count = 0;
+        PointCount = 0;
+        _clipDepth = 0;
+        _visible = ScreenArea;
+    }
 
     public ref DrawCommand Add(DrawKind kind)
     {
@@ -123,9 +159,17 @@ public sealed class DrawList
     {
         ref var c = ref Add(DrawKind.PushClip);
         c.X = x; c.Y = y; c.W = w; c.H = h;
+        if (_clipDepth == _clips.Length) Array.Resize(ref _clips, _clips.Length * 2);
+        _clips[_clipDepth++] = _visible;
+        _visible = _visible.Intersect(new DrawArea(x, y, x + w, y + h));
     }
 
-    public void PopClip() => Add(DrawKind.PopClip);
+    public void PopClip()
+    {
+        Add(DrawKind.PopClip);
+        // as the renderer does, a pop with nothing pushed leaves the screen as it is
+        if (_clipDepth > 0) _visible = _clips[--_clipDepth];
+    }
 }
 
 /// <summary>Measures text as the host will draw it. It takes a span, so a part of a text is measured without

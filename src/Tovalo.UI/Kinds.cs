@@ -37,7 +37,7 @@ public class UiImage : UiObject
 
     internal static void DrawPicture(DrawList list, object? key, in Matrix3x2 world, float w, float h, Rgba tint, bool grayed, DrawKind kind = DrawKind.Image)
     {
-        if (key == null || w <= 0 || h <= 0 || tint.A == 0) return;
+        if (key == null || w <= 0 || h <= 0 || tint.A == 0 || !DrawCull.CanShow(list, world, 0, 0, w, h)) return;
         var b = DrawBox.From(world, w, h);
         ref var c = ref list.Add(kind);
         c.Key = key;
@@ -203,10 +203,13 @@ public class UiTextField : UiObject
         float top = _vAlign switch { TextVerticalAlign.Middle => (_h - total) * 0.5f, TextVerticalAlign.Bottom => _h - total, _ => 0 };
         var b = DrawBox.From(world, 1, 1);
         string? font = UiFonts.Resolve(_font);
+        // glyphs may reach a little past their advances
+        float overhang = _fontSize * 0.25f;
         for (int i = 0; i < _lineCount; i++)
         {
             if (_lines[i]!.Length == 0) continue;
             float left = _align switch { TextAlign.Center => (_w - _lineWidths[i]) * 0.5f, TextAlign.Right => _w - _lineWidths[i], _ => 0 };
+            if (!DrawCull.CanShow(list, world, left, top + i * _lineHeight, _lineWidths[i], _lineHeight, overhang)) continue;
             var p = Vector2.Transform(new Vector2(left, top + i * _lineHeight), world);
             ref var c = ref list.Add(DrawKind.Text);
             c.Text = _lines[i];
@@ -224,6 +227,7 @@ public class UiTextField : UiObject
 public class UiGraph : UiObject
 {
     Vector2[] _points = [];
+    Vector2 _pointsMin, _pointsMax;
 
     public GraphShape Shape { get; set; }
     public Rgba FillColor { get; set; } = Rgba.White;
@@ -231,7 +235,22 @@ public class UiGraph : UiObject
     public float LineSize { get; set; }
     public ReadOnlySpan<Vector2> Points => _points;
 
-    public void SetPoints(ReadOnlySpan<Vector2> points) => _points = points.ToArray();
+    public void SetPoints(ReadOnlySpan<Vector2> points)
+    {
+        _points = points.ToArray();
+        PointsChanged();
+    }
+
+    void PointsChanged()
+    {
+        _pointsMin = _points.Length == 0 ? Vector2.Zero : _points[0];
+        _pointsMax = _pointsMin;
+        foreach (var p in _points)
+        {
+            _pointsMin = Vector2.Min(_pointsMin, p);
+            _pointsMax = Vector2.Max(_pointsMax, p);
+        }
+    }
 
     internal void Configure(ChildDef d)
     {
@@ -241,6 +260,7 @@ public class UiGraph : UiObject
         LineSize = d.LineSize;
         _points = new Vector2[d.Points.Length / 2];
         for (int i = 0; i < _points.Length; i++) _points[i] = new Vector2(d.Points[2 * i], d.Points[2 * i + 1]);
+        PointsChanged();
     }
 
     internal override UiObject? HitTest(Vector2 p)
@@ -272,6 +292,11 @@ public class UiGraph : UiObject
 
     internal override void Draw(DrawList list, in Matrix3x2 world, float alpha, bool grayed)
     {
+        // an outline straddles the edge it follows
+        if (Shape == GraphShape.Polygon
+                ? _points.Length < 3 || !DrawCull.CanShow(list, world, _pointsMin.X, _pointsMin.Y, _pointsMax.X - _pointsMin.X, _pointsMax.Y - _pointsMin.Y, LineSize)
+                : !DrawCull.CanShow(list, world, 0, 0, _w, _h, LineSize))
+            return;
         var fill = Shade(FillColor, alpha, grayed);
         var line = Shade(LineColor, alpha, grayed);
         switch (Shape)

@@ -237,6 +237,8 @@ public partial class UiComponent : UiObject
             var d = Vector2.Transform(new Vector2(0, _h), world);
             float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
             float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+            // nothing inside a clip that lies off the visible area can show
+            if (!list.CanShow(x0, y0, x1, y1)) return;
             list.PushClip(x0, y0, x1 - x0, y1 - y0);
         }
         DrawChildren(list, world, alpha, grayed);

@@ -364,3 +364,22 @@ internal struct DrawBox
         return b;
     }
 }
+
+/// <summary>Leaves out of the draw list what would not show: a local box, through its matrix, against what is visible.</summary>
+internal static class DrawCull
+{
+    /// <summary>True when some of the box (x, y, w, h in local coordinates, widened by margin on every side) can show.
+    /// The test takes the box's bounds on the screen, so a turned or mirrored box is kept whenever those bounds show.</summary>
+    public static bool CanShow(DrawList list, in Matrix3x2 m, float x, float y, float w, float h, float margin = 0)
+    {
+        x -= margin;
+        y -= margin;
+        w += 2 * margin;
+        h += 2 * margin;
+        float ox = m.M11 * x + m.M21 * y + m.M31, oy = m.M12 * x + m.M22 * y + m.M32;
+        float ax = m.M11 * w, ay = m.M12 * w, bx = m.M21 * h, by = m.M22 * h;
+        return list.CanShow(
+            ox + MathF.Min(0, ax) + MathF.Min(0, bx), oy + MathF.Min(0, ay) + MathF.Min(0, by),
+            ox + MathF.Max(0, ax) + MathF.Max(0, bx), oy + MathF.Max(0, ay) + MathF.Max(0, by));
+    }
+}
