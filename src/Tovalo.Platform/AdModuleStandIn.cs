@@ -50,6 +50,7 @@ public sealed class AdModuleStandIn : IFrameSystem, IPointerInterceptor
     readonly JavaMembers _instanceMembers;
 
     AdTexts _texts = AdTexts.For(SystemLanguage.English);
+    SystemLanguage _textsLanguage = SystemLanguage.English;
     float _seconds;
     bool _duplicateClose, _completeSent;
     bool _cancelPending, _cardGesture, _closePressed, _bannerGesture;
@@ -259,6 +260,10 @@ public sealed class AdModuleStandIn : IFrameSystem, IPointerInterceptor
 
     public void Render(DrawList list)
     {
+        if (Card == AdCardKind.None && !BannerVisible) return;
+        // the player may choose another language while a banner shows: it follows at once
+        var language = Language();
+        if (language != _textsLanguage) PrepareTexts(language);
         if (Card != AdCardKind.None) DrawCard(list);
         else if (BannerVisible) DrawBanner(list);
     }
@@ -313,9 +318,12 @@ public sealed class AdModuleStandIn : IFrameSystem, IPointerInterceptor
     }
 
     // every text and its place is worked out when a banner or card appears, so a frame allocates nothing
-    void PrepareTexts()
+    void PrepareTexts() => PrepareTexts(Language());
+
+    void PrepareTexts(SystemLanguage language)
     {
-        _texts = AdTexts.For(Language());
+        _textsLanguage = language;
+        _texts = AdTexts.For(language);
         var m = _engine.TextMeasurer;
         float Fit(string text, float size, float width)
         {

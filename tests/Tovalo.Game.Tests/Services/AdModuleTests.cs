@@ -173,6 +173,23 @@ public class AdModuleTests : ServicesTestBase
         Assert.Equal(2, _gameClicks);
     }
 
+    [Fact]
+    public void A_shown_banner_follows_the_players_new_language_at_once()
+    {
+        var language = SystemLanguage.ChineseSimplified;
+        Start();
+        AdModuleStandIn.Language = () => language;
+        GameAdManager.Instance.ShowBanner();
+        Host.Frame();
+        Assert.Contains(Host.Runtime.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "广告（模拟）");
+
+        language = SystemLanguage.English;
+        Host.Frame();
+        var texts = Host.Runtime.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text).ToArray();
+        Assert.Contains("Advertising stand-in", texts);
+        Assert.DoesNotContain("广告（模拟）", texts);
+    }
+
     [Theory]
     [InlineData(SystemLanguage.English, "Advertisement · stand-in", "Reward in 5 s")]
     [InlineData(SystemLanguage.ChineseTraditional, "廣告 · 模擬", "5 秒後獲得獎勵")]
