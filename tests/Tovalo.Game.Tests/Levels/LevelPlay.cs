@@ -28,9 +28,10 @@ public sealed class LevelPlay : IDisposable
     {
         Number = level;
         Run = new MenuRun();
-        // the entry registers every level package that exists; the menu fixture registered the main ones
+        // the entry registers every level and background package that exists, in its order; the menu fixture
+        // registered the main ones
         foreach (var name in AppEnterSceneController.PackageNames())
-            if (name.StartsWith("Level_", StringComparison.Ordinal) && UiPackageRegistry.Exists(name) && UiPackage.GetByName(name) == null)
+            if (UiPackageRegistry.Exists(name) && UiPackage.GetByName(name) == null)
             {
                 UiPackage.AddPackage(name);
                 UiPackageRegistry.GetBinder(name)?.Invoke();
