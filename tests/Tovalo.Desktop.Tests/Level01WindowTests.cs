@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using SkiaSharp;
+using Tovalo.Engine;
+using Tovalo.Engine.Hosting;
+using Tovalo.Game;
+using Tovalo.UI;
+
+namespace Tovalo.Desktop.Tests;
+
+/// <summary>
+/// Level 1 in the real window, entered from the menu: its start, the sign after the pen, and each ending's panel, as
+/// screenshots. Where to tap is found by object on a headless copy of the same screens.
+/// </summary>
+public class Level01WindowTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "tovalo-level01-window-" + Guid.NewGuid().ToString("N"));
+    static readonly Lazy<Dictionary<string, Vector2>> At = new(FindTaps);
+
+    public Level01WindowTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    /// <summary>The menu's way into level 1, then the level's door, sign, arrows, pen and first backpack slot.</summary>
+    static Dictionary<string, Vector2> FindTaps()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tovalo-level01-probe-" + Guid.NewGuid().ToString("N"));
+        var taps = new Dictionary<string, Vector2>();
+        try
+        {
+            Language.ResetForNewRun();
+            AppEnterSceneController.Instance = null;
+            using var host = new HeadlessHost(dataFolder: data);
+            ComponentTypes.Register(GameAssembly.Assembly);
+            new GameObject("GameController").AddComponent<GameController>();
+            new GameObject("DataController").AddComponent<DataController>();
+            foreach (var name in AppEnterSceneController.PackageNames())
+                if (UiPackageRegistry.Exists(name))
+                {
+                    UiPackage.AddPackage(name);
+                    UiPackageRegistry.GetBinder(name)?.Invoke();
+                }
+            DataController.inst!.InitGame(Prefs.InitState, false);
+            host.LoadScene("Main");
+            host.Frame();
+            var main = EngineObject.FindObjectOfType<MainSceneController>()!.m_UI_UIMain!;
+
+            void Tap(string name, UiObject o, double wait)
+            {
+                taps[name] = UiPointer.TouchPoint(o);
+                host.Pointer.Tap(taps[name].X, taps[name].Y);
+                host.Advance(wait);
+            }
+            Tap("start", main.m_btnStart, 1.5);
+            Tap("chapter1", main.m_btnStartChapter1, 1.5);
+            var level = main.m_glistLevels.GetChildAt(0)!;
+            Tap("level1", level, 0.3);
+            host.Pointer.Tap(taps["level1"].X, taps["level1"].Y);
+            host.Advance(2.5);
+            host.Frame();
+
+            var logic = EngineObject.FindObjectOfType<leveldognoentry>() ?? throw new InvalidOperationException("level 1 did not load");
+            var content = logic.m_UI_LevelCurrent.m_Content;
+            var hud = logic.m_LevelController.m_UI;
+            taps["door"] = UiPointer.TouchPoint(content.m_n71);
+            taps["sign"] = UiPointer.TouchPoint(content.m_ItemDogNoEntryLabel);
+            taps["right"] = UiPointer.TouchPoint(hud.m_BtnRight);
+            Tap("left", hud.m_BtnLeft, 0.5);
+            Tap("pen", content.m_ItemPen, 0.7);
+            taps["backpack0"] = UiPointer.TouchPoint(hud.m_BackPack.GetChildAt(0)!);
+        }
+        finally
+        {
+            Language.ResetForNewRun();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        return taps;
+    }
+
+    static string F(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+    static string P(string name) => F(At.Value[name].X) + " " + F(At.Value[name].Y);
+
+    static string Shots => Environment.GetEnvironmentVariable("TOVALO_SHOTS") is { Length: > 0 } keep ? Path.Combine(keep, "level01") : "";
+
+    /// <summary>From the menu into the level: the entry asks for the menu after about 2 s, the level's scene comes
+    /// about 2.5 s after the second tap on its button. Returns the time the level stands on screen.</summary>
+    static double Enter(StringBuilder script)
+    {
+        script.AppendLine($"3.5 tap {P("start")}");
+        script.AppendLine($"5.0 tap {P("chapter1")}");
+        script.AppendLine($"6.5 tap {P("level1")}");
+        script.AppendLine($"6.9 tap {P("level1")}");
+        return 10.5;
+    }
+
+    static (int Colours, int Differs) Look(string shot, string? other)
+    {
+        Assert.True(File.Exists(shot), "no screenshot " + shot);
+        using var bmp = SKBitmap.Decode(shot);
+        using var cmp = other == null ? null : SKBitmap.Decode(other);
+        var colours = new HashSet<uint>();
+        int differs = 0;
+        for (int y = 0; y < bmp.Height; y += 3)
+        for (int x = 0; x < bmp.Width; x += 3)
+        {
+            var c = bmp.GetPixel(x, y);
+            colours.Add((uint)c);
+            if (cmp != null)
+            {
+                var d = cmp.GetPixel(x, y);
+                if (Math.Abs(c.Red - d.Red) + Math.Abs(c.Green - d.Green) + Math.Abs(c.Blue - d.Blue) > 60) differs++;
+            }
+        }
+        return (colours.Count, differs);
+    }
+
+    [Fact]
+    public void The_level_from_the_menu_to_each_ending_in_the_window()
+    {
+        var dir = Shots.Length > 0 ? Shots : _dir;
+        Directory.CreateDirectory(dir);
+        string S(string name) => Path.Combine(dir, name + ".png");
+
+        // the win: the pen from the left view onto the sign, then the door
+        var win = new StringBuilder();
+        double t = Enter(win);
+        var pen = At.Value["backpack0"];
+        var sign = At.Value["sign"];
+        win.AppendLine($"{F(t)} shot {S("start")}");
+        win.AppendLine($"{F(t + 0.3)} tap {P("left")}");
+        win.AppendLine($"{F(t + 1.0)} shot {S("left")}");
+        win.AppendLine($"{F(t + 1.2)} tap {P("pen")}");
+        win.AppendLine($"{F(t + 2.0)} tap {P("right")}");
+        win.AppendLine($"{F(t + 2.8)} down {P("backpack0")}");
+        for (int i = 1; i <= 8; i++)
+        {
+            var p = Vector2.Lerp(pen, sign, i / 8f);
+            win.AppendLine($"{F(t + 2.8 + 0.05 * i)} move {F(p.X)} {F(p.Y)}");
+        }
+        win.AppendLine($"{F(t + 3.4)} shot {S("drag")}");
+        win.AppendLine($"{F(t + 3.5)} up");
+        win.AppendLine($"{F(t + 4.3)} shot {S("pen-on-sign")}");
+        win.AppendLine($"{F(t + 6.0)} shot {S("welcome")}");
+        win.AppendLine($"{F(t + 6.2)} tap {P("door")}");
+        win.AppendLine($"{F(t + 7.2)} shot {S("walk-in")}");
+        win.AppendLine($"{F(t + 10.5)} shot {S("win")}");
+        win.AppendLine($"{F(t + 10.8)} quit");
+
+        // the loss: the door at once
+        var lose = new StringBuilder();
+        t = Enter(lose);
+        lose.AppendLine($"{F(t)} tap {P("door")}");
+        lose.AppendLine($"{F(t + 0.9)} shot {S("shown-out")}");
+        lose.AppendLine($"{F(t + 1.8)} shot {S("sad")}");
+        lose.AppendLine($"{F(t + 5.0)} shot {S("lose")}");
+        lose.AppendLine($"{F(t + 5.3)} quit");
+
+        foreach (var (name, script) in new[] { ("win", win), ("lose", lose) })
+        {
+            var file = Path.Combine(_dir, name + ".script");
+            File.WriteAllText(file, script.ToString());
+            var data = Path.Combine(_dir, "data-" + name);
+            var (exit, err) = WindowTests.RunProgram(data, "--script", file);
+            Assert.True(exit == 0, err);
+            var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+            Assert.DoesNotContain("[UI] loader", log);
+            Assert.Contains("Level_dognoentry", log);
+        }
+
+        var start = S("start");
+        Assert.True(Look(start, null).Colours > 30, "the level's start looks blank");
+        // each moment differs from the start: the view, the sign, the door, the panels
+        foreach (var shot in new[] { "left", "welcome", "walk-in", "win", "shown-out", "sad", "lose" })
+        {
+            var (colours, differs) = Look(S(shot), start);
+            Assert.True(colours > 30, $"{shot} looks blank");
+            Assert.True(differs > 150, $"{shot} looks like the level's start: only {differs} points differ");
+        }
+        // the sign changed, and only around the sign and the dog: the view stayed
+        var (_, signChange) = Look(S("welcome"), start);
+        Assert.InRange(signChange, 150, 8000);
+    }
+}
