@@ -6,6 +6,7 @@ using Tovalo.Engine;
 using Tovalo.Engine.Hosting;
 using Tovalo.Game;
 using Tovalo.UI;
+using Xunit.Abstractions;
 
 namespace Tovalo.Desktop.Tests;
 
@@ -13,12 +14,11 @@ namespace Tovalo.Desktop.Tests;
 /// Level 1 in the real window, entered from the menu: its start, the sign after the pen, and each ending's panel, as
 /// screenshots. Where to tap is found by object on a headless copy of the same screens.
 /// </summary>
-public class Level01WindowTests : IDisposable
+public class Level01WindowTests(ITestOutputHelper output) : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "tovalo-level01-window-" + Guid.NewGuid().ToString("N"));
     static readonly Lazy<Dictionary<string, Vector2>> At = new(FindTaps);
 
-    public Level01WindowTests() => Directory.CreateDirectory(_dir);
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
     /// <summary>The menu's way into level 1, then the level's door, sign, arrows, pen and first backpack slot.</summary>
@@ -117,6 +117,7 @@ public class Level01WindowTests : IDisposable
     [Fact]
     public void The_level_from_the_menu_to_each_ending_in_the_window()
     {
+        Directory.CreateDirectory(_dir);
         var dir = Shots.Length > 0 ? Shots : _dir;
         Directory.CreateDirectory(dir);
         string S(string name) => Path.Combine(dir, name + ".png");
@@ -155,7 +156,12 @@ public class Level01WindowTests : IDisposable
         lose.AppendLine($"{F(t + 5.0)} shot {S("lose")}");
         lose.AppendLine($"{F(t + 5.3)} quit");
 
-        foreach (var (name, script) in new[] { ("win", win), ("lose", lose) })
+        // a run that stays in the level: what the level's pictures hold in textures, told at exit
+        var stay = new StringBuilder();
+        t = Enter(stay);
+        stay.AppendLine($"{F(t + 2.0)} quit");
+
+        foreach (var (name, script) in new[] { ("win", win), ("lose", lose), ("stay", stay) })
         {
             var file = Path.Combine(_dir, name + ".script");
             File.WriteAllText(file, script.ToString());
@@ -165,6 +171,8 @@ public class Level01WindowTests : IDisposable
             var log = File.ReadAllText(Path.Combine(data, "log.txt"));
             Assert.DoesNotContain("[UI] loader", log);
             Assert.Contains("Level_dognoentry", log);
+            if (name == "stay")
+                output.WriteLine(log.Split('\n').LastOrDefault(l => l.Contains("texture memory:")) ?? "no texture memory line: " + err);
         }
 
         var start = S("start");
