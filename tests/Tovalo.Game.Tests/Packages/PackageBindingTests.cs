@@ -131,7 +131,8 @@ public class PackageBindingTests
         Assert.Equal(Achievement.AchievementBinder.BindAll, UiPackageRegistry.GetBinder("Achievements02"));
         Assert.Equal(UITovaloBinder.BindAll, UiPackageRegistry.GetBinder("UITovalo"));
         Assert.Equal(BG11.BG11Binder.BindAll, UiPackageRegistry.GetBinder("BG11"));
-        Assert.Null(UiPackageRegistry.GetBinder("Level_01"));
+        Assert.Equal(Level_01.Level_01Binder.BindAll, UiPackageRegistry.GetBinder("Level_01"));
+        Assert.Null(UiPackageRegistry.GetBinder("NoSuchPackage"));
     }
 
     static void CopyFolder(string from, string to)
