@@ -136,6 +136,8 @@ public class Level03WindowTests(ITestOutputHelper output) : IDisposable
         script.AppendLine($"{F(25.3)} quit");
         var file = Path.Combine(_dir, "level03.script");
         File.WriteAllText(file, script.ToString());
+        // the script, to play or time the level the same way by hand
+        output.WriteLine(script.ToString());
 
         var (exit, err) = WindowTests.RunProgram(data, "--script", file);
         Assert.True(exit == 0, err);
