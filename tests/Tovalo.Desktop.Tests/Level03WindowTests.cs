@@ -12,8 +12,8 @@ using Xunit.Abstractions;
 namespace Tovalo.Desktop.Tests;
 
 /// <summary>
-/// Level 3 in the real window, entered from the menu: its first view, then the coin carried into the phone booth and
-/// the win panel at the end of the call. Where to tap is found by object on a headless copy of the same screens.
+/// Level 3 in the real window, entered from the menu: its first view, then each ending played by the finger, a shot
+/// of its story and of its panel. Where to tap is found by object on a headless copy of the same screens.
 /// </summary>
 public class Level03WindowTests(ITestOutputHelper output) : IDisposable
 {
@@ -63,7 +63,9 @@ public class Level03WindowTests(ITestOutputHelper output) : IDisposable
             Tap("level3", button, 3);
             var level = EngineObject.FindObjectOfType<levelxingfenji>() ?? throw new InvalidOperationException("level 3 did not load");
             var content = level.m_UI_LevelCurrent.m_Content;
+            taps["pill"] = UiPointer.TouchPoint(content.m_yao1);
             Tap("right", level.m_LevelController.m_UI.m_BtnRight, 0.6);
+            taps["dog"] = UiPointer.TouchPoint(content.m_level3_dog);
             Tap("coin", content.m_goldcoin, 1);
             taps["backpack0"] = UiPointer.TouchPoint(level.m_LevelController.m_UI.m_BackPack.GetChildAt(0)!);
             host.Pointer.Tap(taps["right"].X, taps["right"].Y);
@@ -97,8 +99,12 @@ public class Level03WindowTests(ITestOutputHelper output) : IDisposable
         return (colours.Count, differs);
     }
 
-    [Fact]
-    public void The_level_is_entered_from_the_menu_and_the_coin_in_the_booth_ends_on_the_win_panel()
+    /// <summary>The win carries the coin two views right into the booth; the loss takes the red pill from the stall
+    /// one view right to the dog.</summary>
+    [Theory]
+    [InlineData("win")]
+    [InlineData("lose")]
+    public void The_level_is_entered_from_the_menu_and_played_to_its_ending_panel(string ending)
     {
         Directory.CreateDirectory(_dir);
         var taps = FindTaps();
@@ -110,30 +116,47 @@ public class Level03WindowTests(ITestOutputHelper output) : IDisposable
         }
         var shots = Path.Combine(Environment.GetEnvironmentVariable("TOVALO_SHOTS") ?? _dir, "Level03");
         Directory.CreateDirectory(shots);
-        string start = Path.Combine(shots, "start.png"), call = Path.Combine(shots, "call.png"), win = Path.Combine(shots, "win.png");
+        string start = Path.Combine(shots, "start.png"), step = Path.Combine(shots, ending + "-story.png"), panelShot = Path.Combine(shots, ending + "-panel.png");
         var script = new StringBuilder();
         void Tap(double at, string name) => script.AppendLine($"{F(at)} tap {F(taps[name].X)} {F(taps[name].Y)}");
+        void Drag(double at, string to)
+        {
+            script.AppendLine($"{F(at)} down {F(taps["backpack0"].X)} {F(taps["backpack0"].Y)}");
+            for (int i = 1; i <= 8; i++)
+            {
+                var p = Vector2.Lerp(taps["backpack0"], taps[to], i / 8f);
+                script.AppendLine($"{F(at + 0.05 * i)} move {F(p.X)} {F(p.Y)}");
+            }
+            script.AppendLine($"{F(at + 0.5)} up");
+        }
         // the menu is there 2 s after the start; the level's scene 2 s after its card shows
         Tap(3.5, "start");
         Tap(5.0, "chapter1");
         Tap(6.5, "level3");
         Tap(7.0, "level3");
         script.AppendLine($"{F(10.5)} shot {start}");
-        Tap(10.8, "right");
-        Tap(11.4, "coin");
-        Tap(12.4, "right");
-        script.AppendLine($"{F(13.0)} down {F(taps["backpack0"].X)} {F(taps["backpack0"].Y)}");
-        for (int i = 1; i <= 8; i++)
+        double drop;
+        if (ending == "win")
         {
-            var p = Vector2.Lerp(taps["backpack0"], taps["booth"], i / 8f);
-            script.AppendLine($"{F(13.0 + 0.05 * i)} move {F(p.X)} {F(p.Y)}");
+            Tap(10.8, "right");
+            Tap(11.4, "coin");
+            Tap(12.4, "right");
+            Drag(13.0, "booth");
+            drop = 13.5;
         }
-        script.AppendLine($"{F(13.5)} up");
-        // the call: the booth lit and its bubble, a second after the drop
-        script.AppendLine($"{F(14.5)} shot {call}");
-        // the panel opens 1 s after the label at 5.6 s, and the full-screen ad card over it closes after its 4 s
-        script.AppendLine($"{F(25.0)} shot {win}");
-        script.AppendLine($"{F(25.3)} quit");
+        else
+        {
+            Tap(10.8, "pill");
+            Tap(11.8, "right");
+            Drag(12.4, "dog");
+            drop = 12.9;
+        }
+        // mid-story: the booth lit with its bubble, or the dog on its laps
+        script.AppendLine($"{F(drop + 1.0)} shot {step}");
+        // the panel opens 1 s after the label (5.6 s or 2.8 s), and the full-screen ad card over it closes after its 4 s
+        double panel = drop + (ending == "win" ? 5.6 : 2.8) + 1 + 4.5;
+        script.AppendLine($"{F(panel)} shot {panelShot}");
+        script.AppendLine($"{F(panel + 0.3)} quit");
         var file = Path.Combine(_dir, "level03.script");
         File.WriteAllText(file, script.ToString());
         // the script, to play or time the level the same way by hand
@@ -145,10 +168,10 @@ public class Level03WindowTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("scene 'Level_xingfenji' loaded", log);
         var (colours, _) = Look(start, null);
         Assert.True(colours > 20, $"the level looks blank: {colours} colours");
-        var (_, called) = Look(call, start);
-        Assert.True(called > 1000, $"the booth's view looks like the start: only {called} pixels differ");
-        var (_, panel) = Look(win, call);
-        Assert.True(panel > 1000, $"no win panel over the level: only {panel} pixels differ");
+        var (_, story) = Look(step, start);
+        Assert.True(story > 1000, $"the story's shot looks like the start: only {story} pixels differ");
+        var (_, over) = Look(panelShot, step);
+        Assert.True(over > 1000, $"no {ending} panel over the level: only {over} pixels differ");
         Assert.DoesNotContain("[UI] loader", log);
         foreach (var line in log.Split('\n').Where(l => l.Contains("texture memory:", StringComparison.Ordinal)))
             output.WriteLine(line.Trim());
