@@ -13,7 +13,7 @@ public sealed class levelxingfenji : LevelLogic<UI_levelxingfenji, levelxingfenj
     public enum StoryState { init = 0, gameover = 1, gamewin = 2, labelready = 3 }
 
     /// <summary>Seconds after the coin's drop at which the win's sounds play, whatever the transition does meanwhile.</summary>
-    public static readonly (float At, string Clip)[] CallSounds = { (2f, "bodadianhua"), (4f, "jingdi"), (4.5f, "nanrenku") };
+    public static readonly IReadOnlyList<(float At, string Clip)> CallSounds = [(2f, "bodadianhua"), (4f, "jingdi"), (4.5f, "nanrenku")];
 
     UI_contentxingfenji Content => m_UI_LevelCurrent.m_Content;
 
