@@ -169,6 +169,8 @@ public class Level02WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
         script.AppendLine($"{F(t + 0.2)} quit");
         var file = Path.Combine(_dir, "level02.script");
         File.WriteAllText(file, script.ToString());
+        // the script, to play the same path by hand
+        output.WriteLine(script.ToString());
 
         var (exit, err) = WindowTests.RunProgram(data, "--script", file);
         Assert.True(exit == 0, err);
