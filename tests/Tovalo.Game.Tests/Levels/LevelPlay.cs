@@ -37,7 +37,7 @@ public sealed class LevelPlay : IDisposable
                 UiPackageRegistry.GetBinder(name)?.Invoke();
             }
         Prefs.TiLiNum = stamina;
-        // a fresh store opens only the first level; a player reaches a later one by winning the one before it
+        // a later level is played as if the ones before it were won: open, not selected
         if (Data.getLevelState(level) == DataController.LockedLevel) Data.setLevelState(level, 0);
         StaminaBefore = stamina;
         var main = Run.OpenMenu().m_UI_UIMain!;
