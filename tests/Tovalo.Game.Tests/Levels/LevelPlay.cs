@@ -37,6 +37,8 @@ public sealed class LevelPlay : IDisposable
                 UiPackageRegistry.GetBinder(name)?.Invoke();
             }
         Prefs.TiLiNum = stamina;
+        // a later level is played as if the ones before it were won: open, not selected
+        if (Data.getLevelState(level) == DataController.LockedLevel) Data.setLevelState(level, 0);
         StaminaBefore = stamina;
         var main = Run.OpenMenu().m_UI_UIMain!;
         var button = Run.ShowLevel(main, level);
