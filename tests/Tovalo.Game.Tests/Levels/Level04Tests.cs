@@ -153,6 +153,28 @@ public class Level04Tests
     }
 
     [Fact]
+    public void A_mushroom_given_late_in_the_wait_reopens_input_during_the_jump_but_a_tap_then_leaves_the_ending_alone()
+    {
+        using var play = new LevelPlay(Level);
+        var level = Logic(play);
+        var view = level.m_UI_LevelCurrent.m_sceneChange;
+        Play(play, "take mushroom", "tap torn", "<", ">", "mushroom on boy");
+        // the step's half second outlasts the start of the jump and then lifts its lock; the jump is back in the
+        // middle view, between its labels "mid" and "gameover"
+        play.Wait(leveltiaogao.JumpDelay + 1.5);
+        Assert.Equal(-1, level.EndingStarted);
+        Assert.False(play.Frame.m_block.Visible);
+        Assert.Equal(1, view.SelectedIndex);
+        Act(play, "tap mat", last: true);
+        Act(play, "tap torn", last: true);
+        Assert.Equal(1, view.SelectedIndex);
+        Assert.Equal(-1, play.WaitForEnding());
+        play.Wait(leveltiaogao.JumpDelay + 2);
+        Assert.Equal(-1, play.Game.currentAchievementIndex);
+        Assert.Single(MenuRun.OnRoot<UI_UILose>());
+    }
+
+    [Fact]
     public void The_mushroom_makes_the_boy_grow_and_the_dog_lies_down_on_the_mat()
     {
         using var play = new LevelPlay(Level);
