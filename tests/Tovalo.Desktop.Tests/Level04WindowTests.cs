@@ -30,7 +30,7 @@ public class Level04WindowTests(ITestOutputHelper output) : IDisposable
         DataController.inst.setLevelState(4, 0);
     }
 
-    /// <summary>Design points of the menu's buttons, the mushroom, its backpack copy, the boy and the torn mat.</summary>
+    /// <summary>Design points of the menu's buttons, the mushroom, its backpack copy, the boy and both mats.</summary>
     static Dictionary<string, Vector2> FindTaps()
     {
         var data = Path.Combine(Path.GetTempPath(), "tovalo-level04-probe-" + Guid.NewGuid().ToString("N"));
@@ -65,6 +65,7 @@ public class Level04WindowTests(ITestOutputHelper output) : IDisposable
             var content = level.m_UI_LevelCurrent.m_Content;
             taps["boy"] = UiPointer.TouchPoint(content.m_boystand);
             taps["torn"] = UiPointer.TouchPoint(content.m_podianzi);
+            taps["mat"] = UiPointer.TouchPoint(content.m_dianzi);
             Tap("mushroom", content.m_biandagu, 1);
             taps["backpack0"] = UiPointer.TouchPoint(level.m_LevelController.m_UI.m_BackPack.GetChildAt(0)!);
         }
@@ -101,12 +102,7 @@ public class Level04WindowTests(ITestOutputHelper output) : IDisposable
     {
         Directory.CreateDirectory(_dir);
         var taps = FindTaps();
-        var data = Path.Combine(_dir, "data");
-        using (new HeadlessHost(dataFolder: data))
-        {
-            OpenLevel4();
-            PlayerPrefs.Save();
-        }
+        var data = PrepareData();
         var shots = Path.Combine(Environment.GetEnvironmentVariable("TOVALO_SHOTS") ?? _dir, "Level04");
         Directory.CreateDirectory(shots);
         string start = Path.Combine(shots, "start.png"), grown = Path.Combine(shots, "grown.png"),
@@ -134,15 +130,7 @@ public class Level04WindowTests(ITestOutputHelper output) : IDisposable
         // the label at 2.5 s, the panel 1 s later, and the full-screen ad card over it closes after its 4 s
         script.AppendLine($"{F(24.0)} shot {win}");
         script.AppendLine($"{F(24.3)} quit");
-        var file = Path.Combine(_dir, "level04.script");
-        File.WriteAllText(file, script.ToString());
-        // the script, to play or time the level the same way by hand
-        output.WriteLine(script.ToString());
-
-        var (exit, err) = WindowTests.RunProgram(data, "--script", file);
-        Assert.True(exit == 0, err);
-        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
-        Assert.Contains("scene 'Level_tiaogao' loaded", log);
+        var log = Run(data, script);
         var (colours, _) = Look(start, null);
         Assert.True(colours > 20, $"the level looks blank: {colours} colours");
         var (_, grew) = Look(grown, start);
@@ -151,8 +139,63 @@ public class Level04WindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(jumped > 1000, $"the bar's view looks like the middle one: only {jumped} pixels differ");
         var (_, panel) = Look(win, jump);
         Assert.True(panel > 1000, $"no win panel over the level: only {panel} pixels differ");
+    }
+
+    [Fact]
+    public void A_tap_on_the_mat_sends_the_little_boy_into_the_bar_and_ends_on_the_lose_panel()
+    {
+        Directory.CreateDirectory(_dir);
+        var taps = FindTaps();
+        var data = PrepareData();
+        var shots = Path.Combine(Environment.GetEnvironmentVariable("TOVALO_SHOTS") ?? _dir, "Level04");
+        Directory.CreateDirectory(shots);
+        string start = Path.Combine(shots, "lose-start.png"), fall = Path.Combine(shots, "fall.png"), lose = Path.Combine(shots, "lose.png");
+        var script = new StringBuilder();
+        void Tap(double at, string name) => script.AppendLine($"{F(at)} tap {F(taps[name].X)} {F(taps[name].Y)}");
+        Tap(3.5, "start");
+        Tap(5.0, "chapter1");
+        Tap(6.5, "level4");
+        Tap(7.0, "level4");
+        script.AppendLine($"{F(10.5)} shot {start}");
+        Tap(10.8, "mat");
+        // a second after the tap the boy runs; 1.6 s into the jump he lies on the mat under the fallen bar
+        script.AppendLine($"{F(13.4)} shot {fall}");
+        // the label at 2.5 s, the panel 1 s later, and the full-screen ad card over it closes after its 4 s
+        script.AppendLine($"{F(21.0)} shot {lose}");
+        script.AppendLine($"{F(21.3)} quit");
+        Run(data, script);
+        var (_, fell) = Look(fall, start);
+        Assert.True(fell > 1000, $"the bar's view looks like the middle one: only {fell} pixels differ");
+        var (_, panel) = Look(lose, fall);
+        Assert.True(panel > 1000, $"no lose panel over the level: only {panel} pixels differ");
+    }
+
+    /// <summary>A data folder in which level 4 is open.</summary>
+    string PrepareData()
+    {
+        var data = Path.Combine(_dir, "data");
+        using (new HeadlessHost(dataFolder: data))
+        {
+            OpenLevel4();
+            PlayerPrefs.Save();
+        }
+        return data;
+    }
+
+    /// <summary>Plays the script in the real program; its log.</summary>
+    string Run(string data, StringBuilder script)
+    {
+        var file = Path.Combine(_dir, "level04.script");
+        File.WriteAllText(file, script.ToString());
+        // the script, to play or time the level the same way by hand
+        output.WriteLine(script.ToString());
+        var (exit, err) = WindowTests.RunProgram(data, "--script", file);
+        Assert.True(exit == 0, err);
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains("scene 'Level_tiaogao' loaded", log);
         Assert.DoesNotContain("[UI] loader", log);
         foreach (var line in log.Split('\n').Where(l => l.Contains("texture memory:", StringComparison.Ordinal)))
             output.WriteLine(line.Trim());
+        return log;
     }
 }
