@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using SkiaSharp;
+using Tovalo.Engine;
+using Tovalo.Engine.Hosting;
+using Tovalo.Game;
+using Tovalo.UI;
+using Xunit.Abstractions;
+
+namespace Tovalo.Desktop.Tests;
+
+/// <summary>
+/// Level 4 in the real window, entered from the menu: its first view, the boy grown by the mushroom, the jump over
+/// the bar after a tap on the torn mat, and the win panel. Where to tap is found by object on a headless copy of the
+/// same screens.
+/// </summary>
+public class Level04WindowTests(ITestOutputHelper output) : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "tovalo-level04-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    /// <summary>A data folder in which level 4 is open, as after winning level 3.</summary>
+    static void OpenLevel4()
+    {
+        new GameObject("GameController").AddComponent<GameController>();
+        new GameObject("DataController").AddComponent<DataController>();
+        DataController.inst!.InitGame(Prefs.InitState, false);
+        DataController.inst.setLevelState(4, 0);
+    }
+
+    /// <summary>Design points of the menu's buttons, the mushroom, its backpack copy, the boy and both mats.</summary>
+    static Dictionary<string, Vector2> FindTaps()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tovalo-level04-probe-" + Guid.NewGuid().ToString("N"));
+        var taps = new Dictionary<string, Vector2>();
+        try
+        {
+            Language.ResetForNewRun();
+            using var host = new HeadlessHost(dataFolder: data);
+            ComponentTypes.Register(GameAssembly.Assembly);
+            OpenLevel4();
+            foreach (var name in AppEnterSceneController.PackageNames())
+                if (UiPackageRegistry.Exists(name) && UiPackage.GetByName(name) == null)
+                {
+                    UiPackage.AddPackage(name);
+                    UiPackageRegistry.GetBinder(name)?.Invoke();
+                }
+            host.LoadScene("Main");
+            host.Frame();
+            var main = EngineObject.FindObjectOfType<MainSceneController>()!.m_UI_UIMain!;
+            void Tap(string name, UiObject o, double wait)
+            {
+                taps[name] = UiPointer.TouchPoint(o);
+                host.Pointer.Tap(taps[name].X, taps[name].Y);
+                host.Advance(wait);
+            }
+            Tap("start", main.m_btnStart, 1.5);
+            Tap("chapter1", main.m_btnStartChapter1, 1.5);
+            var button = main.m_glistLevels.GetChildAt(3)!;
+            Tap("level4", button, 0.5);
+            Tap("level4", button, 3);
+            var level = EngineObject.FindObjectOfType<leveltiaogao>() ?? throw new InvalidOperationException("level 4 did not load");
+            var content = level.m_UI_LevelCurrent.m_Content;
+            taps["boy"] = UiPointer.TouchPoint(content.m_boystand);
+            taps["torn"] = UiPointer.TouchPoint(content.m_podianzi);
+            taps["mat"] = UiPointer.TouchPoint(content.m_dianzi);
+            Tap("mushroom", content.m_biandagu, 1);
+            taps["backpack0"] = UiPointer.TouchPoint(level.m_LevelController.m_UI.m_BackPack.GetChildAt(0)!);
+        }
+        finally
+        {
+            Language.ResetForNewRun();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        return taps;
+    }
+
+    static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+
+    /// <summary>Colours seen on a grid, and how many grid points differ from another shot.</summary>
+    static (int Colours, int Differs) Look(string shot, string? other)
+    {
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.NotNull(bmp);
+        using var cmp = other == null ? null : SKBitmap.Decode(other);
+        var colours = new HashSet<uint>();
+        int differs = 0;
+        for (int y = 0; y < bmp.Height; y += 2)
+        for (int x = 0; x < bmp.Width; x += 2)
+        {
+            var c = bmp.GetPixel(x, y);
+            colours.Add((uint)c);
+            if (cmp != null && cmp.GetPixel(x, y) != c) differs++;
+        }
+        return (colours.Count, differs);
+    }
+
+    [Fact]
+    public void The_level_is_entered_from_the_menu_and_the_grown_boy_clears_the_bar_to_the_win_panel()
+    {
+        Directory.CreateDirectory(_dir);
+        var taps = FindTaps();
+        var data = PrepareData();
+        var shots = Path.Combine(Environment.GetEnvironmentVariable("TOVALO_SHOTS") ?? _dir, "Level04");
+        Directory.CreateDirectory(shots);
+        string start = Path.Combine(shots, "start.png"), grown = Path.Combine(shots, "grown.png"),
+            jump = Path.Combine(shots, "jump.png"), win = Path.Combine(shots, "win.png");
+        var script = new StringBuilder();
+        void Tap(double at, string name) => script.AppendLine($"{F(at)} tap {F(taps[name].X)} {F(taps[name].Y)}");
+        // the menu is there 2 s after the start; the level's scene 2 s after its card shows
+        Tap(3.5, "start");
+        Tap(5.0, "chapter1");
+        Tap(6.5, "level4");
+        Tap(7.0, "level4");
+        script.AppendLine($"{F(10.5)} shot {start}");
+        Tap(10.8, "mushroom");
+        script.AppendLine($"{F(11.6)} down {F(taps["backpack0"].X)} {F(taps["backpack0"].Y)}");
+        for (int i = 1; i <= 8; i++)
+        {
+            var p = Vector2.Lerp(taps["backpack0"], taps["boy"], i / 8f);
+            script.AppendLine($"{F(11.6 + 0.05 * i)} move {F(p.X)} {F(p.Y)}");
+        }
+        script.AppendLine($"{F(12.1)} up");
+        script.AppendLine($"{F(13.8)} shot {grown}");
+        Tap(14.0, "torn");
+        // the jump starts a second after the tap; the boy is over the bar 1.15 s into it
+        script.AppendLine($"{F(16.15)} shot {jump}");
+        // the label at 2.5 s, the panel 1 s later, and the full-screen ad card over it closes after its 4 s
+        script.AppendLine($"{F(24.0)} shot {win}");
+        script.AppendLine($"{F(24.3)} quit");
+        var log = Run(data, script);
+        var (colours, _) = Look(start, null);
+        Assert.True(colours > 20, $"the level looks blank: {colours} colours");
+        var (_, grew) = Look(grown, start);
+        Assert.True(grew > 1000, $"the boy does not look grown: only {grew} pixels differ from the start");
+        var (_, jumped) = Look(jump, grown);
+        Assert.True(jumped > 1000, $"the bar's view looks like the middle one: only {jumped} pixels differ");
+        var (_, panel) = Look(win, jump);
+        Assert.True(panel > 1000, $"no win panel over the level: only {panel} pixels differ");
+    }
+
+    [Fact]
+    public void A_tap_on_the_mat_sends_the_little_boy_into_the_bar_and_ends_on_the_lose_panel()
+    {
+        Directory.CreateDirectory(_dir);
+        var taps = FindTaps();
+        var data = PrepareData();
+        var shots = Path.Combine(Environment.GetEnvironmentVariable("TOVALO_SHOTS") ?? _dir, "Level04");
+        Directory.CreateDirectory(shots);
+        string start = Path.Combine(shots, "lose-start.png"), fall = Path.Combine(shots, "fall.png"), lose = Path.Combine(shots, "lose.png");
+        var script = new StringBuilder();
+        void Tap(double at, string name) => script.AppendLine($"{F(at)} tap {F(taps[name].X)} {F(taps[name].Y)}");
+        Tap(3.5, "start");
+        Tap(5.0, "chapter1");
+        Tap(6.5, "level4");
+        Tap(7.0, "level4");
+        script.AppendLine($"{F(10.5)} shot {start}");
+        Tap(10.8, "mat");
+        // a second after the tap the boy runs; 1.6 s into the jump he lies on the mat under the fallen bar
+        script.AppendLine($"{F(13.4)} shot {fall}");
+        // the label at 2.5 s, the panel 1 s later, and the full-screen ad card over it closes after its 4 s
+        script.AppendLine($"{F(21.0)} shot {lose}");
+        script.AppendLine($"{F(21.3)} quit");
+        Run(data, script);
+        var (_, fell) = Look(fall, start);
+        Assert.True(fell > 1000, $"the bar's view looks like the middle one: only {fell} pixels differ");
+        var (_, panel) = Look(lose, fall);
+        Assert.True(panel > 1000, $"no lose panel over the level: only {panel} pixels differ");
+    }
+
+    /// <summary>A data folder in which level 4 is open.</summary>
+    string PrepareData()
+    {
+        var data = Path.Combine(_dir, "data");
+        using (new HeadlessHost(dataFolder: data))
+        {
+            OpenLevel4();
+            PlayerPrefs.Save();
+        }
+        return data;
+    }
+
+    /// <summary>Plays the script in the real program; its log.</summary>
+    string Run(string data, StringBuilder script)
+    {
+        var file = Path.Combine(_dir, "level04.script");
+        File.WriteAllText(file, script.ToString());
+        // the script, to play or time the level the same way by hand
+        output.WriteLine(script.ToString());
+        var (exit, err) = WindowTests.RunProgram(data, "--script", file);
+        Assert.True(exit == 0, err);
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains("scene 'Level_tiaogao' loaded", log);
+        Assert.DoesNotContain("[UI] loader", log);
+        foreach (var line in log.Split('\n').Where(l => l.Contains("texture memory:", StringComparison.Ordinal)))
+            output.WriteLine(line.Trim());
+        return log;
+    }
+}
