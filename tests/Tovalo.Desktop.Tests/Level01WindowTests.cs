@@ -34,12 +34,7 @@ public class Level01WindowTests(ITestOutputHelper output) : IDisposable
             ComponentTypes.Register(GameAssembly.Assembly);
             new GameObject("GameController").AddComponent<GameController>();
             new GameObject("DataController").AddComponent<DataController>();
-            foreach (var name in AppEnterSceneController.PackageNames())
-                if (UiPackageRegistry.Exists(name))
-                {
-                    UiPackage.AddPackage(name);
-                    UiPackageRegistry.GetBinder(name)?.Invoke();
-                }
+            AppEnterSceneController.RegisterPackages();
             DataController.inst!.InitGame(Prefs.InitState, false);
             host.LoadScene("Main");
             host.Frame();
@@ -77,10 +72,9 @@ public class Level01WindowTests(ITestOutputHelper output) : IDisposable
         return taps;
     }
 
-    static string F(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);
-    static string P(string name) => F(At.Value[name].X) + " " + F(At.Value[name].Y);
+    static string P(string name) => Shots.F(At.Value[name].X) + " " + Shots.F(At.Value[name].Y);
 
-    static string Shots => Environment.GetEnvironmentVariable("TOVALO_SHOTS") is { Length: > 0 } keep ? Path.Combine(keep, "level01") : "";
+    static string KeptShots => Environment.GetEnvironmentVariable("TOVALO_SHOTS") is { Length: > 0 } keep ? Path.Combine(keep, "level01") : "";
 
     /// <summary>From the menu into the level: the entry asks for the menu after about 2 s, the level's scene comes
     /// about 2.5 s after the second tap on its button. Returns the time the level stands on screen.</summary>
@@ -93,32 +87,11 @@ public class Level01WindowTests(ITestOutputHelper output) : IDisposable
         return 10.5;
     }
 
-    static (int Colours, int Differs) Look(string shot, string? other)
-    {
-        Assert.True(File.Exists(shot), "no screenshot " + shot);
-        using var bmp = SKBitmap.Decode(shot);
-        using var cmp = other == null ? null : SKBitmap.Decode(other);
-        var colours = new HashSet<uint>();
-        int differs = 0;
-        for (int y = 0; y < bmp.Height; y += 3)
-        for (int x = 0; x < bmp.Width; x += 3)
-        {
-            var c = bmp.GetPixel(x, y);
-            colours.Add((uint)c);
-            if (cmp != null)
-            {
-                var d = cmp.GetPixel(x, y);
-                if (Math.Abs(c.Red - d.Red) + Math.Abs(c.Green - d.Green) + Math.Abs(c.Blue - d.Blue) > 60) differs++;
-            }
-        }
-        return (colours.Count, differs);
-    }
-
     [Fact]
     public void The_level_from_the_menu_to_each_ending_in_the_window()
     {
         Directory.CreateDirectory(_dir);
-        var dir = Shots.Length > 0 ? Shots : _dir;
+        var dir = KeptShots.Length > 0 ? KeptShots : _dir;
         Directory.CreateDirectory(dir);
         string S(string name) => Path.Combine(dir, name + ".png");
 
@@ -127,39 +100,39 @@ public class Level01WindowTests(ITestOutputHelper output) : IDisposable
         double t = Enter(win);
         var pen = At.Value["backpack0"];
         var sign = At.Value["sign"];
-        win.AppendLine($"{F(t)} shot {S("start")}");
-        win.AppendLine($"{F(t + 0.3)} tap {P("left")}");
-        win.AppendLine($"{F(t + 1.0)} shot {S("left")}");
-        win.AppendLine($"{F(t + 1.2)} tap {P("pen")}");
-        win.AppendLine($"{F(t + 2.0)} tap {P("right")}");
-        win.AppendLine($"{F(t + 2.8)} down {P("backpack0")}");
+        win.AppendLine($"{Shots.F(t)} shot {S("start")}");
+        win.AppendLine($"{Shots.F(t + 0.3)} tap {P("left")}");
+        win.AppendLine($"{Shots.F(t + 1.0)} shot {S("left")}");
+        win.AppendLine($"{Shots.F(t + 1.2)} tap {P("pen")}");
+        win.AppendLine($"{Shots.F(t + 2.0)} tap {P("right")}");
+        win.AppendLine($"{Shots.F(t + 2.8)} down {P("backpack0")}");
         for (int i = 1; i <= 8; i++)
         {
             var p = Vector2.Lerp(pen, sign, i / 8f);
-            win.AppendLine($"{F(t + 2.8 + 0.05 * i)} move {F(p.X)} {F(p.Y)}");
+            win.AppendLine($"{Shots.F(t + 2.8 + 0.05 * i)} move {Shots.F(p.X)} {Shots.F(p.Y)}");
         }
-        win.AppendLine($"{F(t + 3.4)} shot {S("drag")}");
-        win.AppendLine($"{F(t + 3.5)} up");
-        win.AppendLine($"{F(t + 4.3)} shot {S("pen-on-sign")}");
-        win.AppendLine($"{F(t + 6.0)} shot {S("welcome")}");
-        win.AppendLine($"{F(t + 6.2)} tap {P("door")}");
-        win.AppendLine($"{F(t + 7.2)} shot {S("walk-in")}");
-        win.AppendLine($"{F(t + 10.5)} shot {S("win")}");
-        win.AppendLine($"{F(t + 10.8)} quit");
+        win.AppendLine($"{Shots.F(t + 3.4)} shot {S("drag")}");
+        win.AppendLine($"{Shots.F(t + 3.5)} up");
+        win.AppendLine($"{Shots.F(t + 4.3)} shot {S("pen-on-sign")}");
+        win.AppendLine($"{Shots.F(t + 6.0)} shot {S("welcome")}");
+        win.AppendLine($"{Shots.F(t + 6.2)} tap {P("door")}");
+        win.AppendLine($"{Shots.F(t + 7.2)} shot {S("walk-in")}");
+        win.AppendLine($"{Shots.F(t + 10.5)} shot {S("win")}");
+        win.AppendLine($"{Shots.F(t + 10.8)} quit");
 
         // the loss: the door at once
         var lose = new StringBuilder();
         t = Enter(lose);
-        lose.AppendLine($"{F(t)} tap {P("door")}");
-        lose.AppendLine($"{F(t + 0.9)} shot {S("shown-out")}");
-        lose.AppendLine($"{F(t + 1.8)} shot {S("sad")}");
-        lose.AppendLine($"{F(t + 5.0)} shot {S("lose")}");
-        lose.AppendLine($"{F(t + 5.3)} quit");
+        lose.AppendLine($"{Shots.F(t)} tap {P("door")}");
+        lose.AppendLine($"{Shots.F(t + 0.9)} shot {S("shown-out")}");
+        lose.AppendLine($"{Shots.F(t + 1.8)} shot {S("sad")}");
+        lose.AppendLine($"{Shots.F(t + 5.0)} shot {S("lose")}");
+        lose.AppendLine($"{Shots.F(t + 5.3)} quit");
 
         // a run that stays in the level: what the level's pictures hold in textures, told at exit
         var stay = new StringBuilder();
         t = Enter(stay);
-        stay.AppendLine($"{F(t + 2.0)} quit");
+        stay.AppendLine($"{Shots.F(t + 2.0)} quit");
 
         foreach (var (name, script) in new[] { ("win", win), ("lose", lose), ("stay", stay) })
         {
@@ -176,16 +149,16 @@ public class Level01WindowTests(ITestOutputHelper output) : IDisposable
         }
 
         var start = S("start");
-        Assert.True(Look(start, null).Colours > 30, "the level's start looks blank");
+        Assert.True(Shots.Look(start, null).Colours > 30, "the level's start looks blank");
         // each moment differs from the start: the view, the sign, the door, the panels
         foreach (var shot in new[] { "left", "welcome", "walk-in", "win", "shown-out", "sad", "lose" })
         {
-            var (colours, differs) = Look(S(shot), start);
+            var (colours, differs) = Shots.Look(S(shot), start);
             Assert.True(colours > 30, $"{shot} looks blank");
             Assert.True(differs > 150, $"{shot} looks like the level's start: only {differs} points differ");
         }
         // the sign changed, and only around the sign and the dog: the view stayed
-        var (_, signChange) = Look(S("welcome"), start);
+        var (_, signChange) = Shots.Look(S("welcome"), start);
         Assert.InRange(signChange, 150, 8000);
     }
 }

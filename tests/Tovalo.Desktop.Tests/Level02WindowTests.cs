@@ -54,12 +54,7 @@ public class Level02WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
             ComponentTypes.Register(GameAssembly.Assembly);
             var game = new GameObject("GameController").AddComponent<GameController>();
             var dc = new GameObject("DataController").AddComponent<DataController>();
-            foreach (var p in AppEnterSceneController.PackageNames())
-                if (UiPackageRegistry.Exists(p) && UiPackage.GetByName(p) == null)
-                {
-                    UiPackage.AddPackage(p);
-                    UiPackageRegistry.GetBinder(p)?.Invoke();
-                }
+            AppEnterSceneController.RegisterPackages();
             dc.InitGame(Prefs.InitState, false);
             host.LoadScene("Main");
             host.Frame();
@@ -102,25 +97,6 @@ public class Level02WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
         }
     }
 
-    static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
-
-    static (int Colours, int Differs) Look(string shot, string? other)
-    {
-        using var bmp = SKBitmap.Decode(shot);
-        Assert.NotNull(bmp);
-        using var cmp = other == null ? null : SKBitmap.Decode(other);
-        var colours = new HashSet<uint>();
-        int differs = 0;
-        for (int y = 0; y < bmp.Height; y += 2)
-        for (int x = 0; x < bmp.Width; x += 2)
-        {
-            var c = bmp.GetPixel(x, y);
-            colours.Add((uint)c);
-            if (cmp != null && cmp.GetPixel(x, y) != c) differs++;
-        }
-        return (colours.Count, differs);
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -146,27 +122,27 @@ public class Level02WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
             switch (kind)
             {
                 case "tap":
-                    script.AppendLine($"{F(t)} tap {F(a.X)} {F(a.Y)}");
+                    script.AppendLine($"{Shots.F(t)} tap {Shots.F(a.X)} {Shots.F(a.Y)}");
                     t += pauses.Count > 0 ? pauses.Dequeue() : 1.4;
                     break;
                 case "drag":
-                    script.AppendLine($"{F(t)} drag {F(a.X)} {F(a.Y)} {F(b.X)} {F(b.Y)}");
+                    script.AppendLine($"{Shots.F(t)} drag {Shots.F(a.X)} {Shots.F(a.Y)} {Shots.F(b.X)} {Shots.F(b.Y)}");
                     t += 1.0 + 0.2;
                     break;
                 case "start":
-                    script.AppendLine($"{F(t - 0.1)} shot {start}");
+                    script.AppendLine($"{Shots.F(t - 0.1)} shot {start}");
                     break;
                 case "moment":
                     if (!win) t += 1.4;
-                    script.AppendLine($"{F(t)} shot {moment}");
+                    script.AppendLine($"{Shots.F(t)} shot {moment}");
                     break;
                 case "panel":
                     t += 3.0;
-                    script.AppendLine($"{F(t)} shot {panel}");
+                    script.AppendLine($"{Shots.F(t)} shot {panel}");
                     break;
             }
         }
-        script.AppendLine($"{F(t + 0.2)} quit");
+        script.AppendLine($"{Shots.F(t + 0.2)} quit");
         var file = Path.Combine(_dir, "level02.script");
         File.WriteAllText(file, script.ToString());
         // the script, to play the same path by hand
@@ -176,11 +152,11 @@ public class Level02WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
         Assert.True(exit == 0, err);
         Assert.Contains("scene 'Level_dianranhuoju' loaded", err);
         Assert.DoesNotContain("second ending", err);
-        var (colours, _) = Look(start, null);
+        var (colours, _) = Shots.Look(start, null);
         Assert.True(colours > 20, $"the level's start looks blank: {colours} colours");
-        var (_, changed) = Look(moment, start);
+        var (_, changed) = Shots.Look(moment, start);
         Assert.True(changed > 2000, $"the ending shows nothing on the torch: {changed} pixels differ");
-        var (_, covered) = Look(panel, moment);
+        var (_, covered) = Shots.Look(panel, moment);
         Assert.True(covered > 2000, $"no panel over the level: {covered} pixels differ");
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.DoesNotContain("[UI] loader", log);

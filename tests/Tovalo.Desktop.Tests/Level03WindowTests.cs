@@ -41,12 +41,7 @@ public class Level03WindowTests(ITestOutputHelper output) : IDisposable
             using var host = new HeadlessHost(dataFolder: data);
             ComponentTypes.Register(GameAssembly.Assembly);
             OpenLevel3(host);
-            foreach (var name in AppEnterSceneController.PackageNames())
-                if (UiPackageRegistry.Exists(name) && UiPackage.GetByName(name) == null)
-                {
-                    UiPackage.AddPackage(name);
-                    UiPackageRegistry.GetBinder(name)?.Invoke();
-                }
+            AppEnterSceneController.RegisterPackages();
             host.LoadScene("Main");
             host.Frame();
             var main = EngineObject.FindObjectOfType<MainSceneController>()!.m_UI_UIMain!;
@@ -80,25 +75,6 @@ public class Level03WindowTests(ITestOutputHelper output) : IDisposable
         return taps;
     }
 
-    static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
-
-    static (int Colours, int Differs) Look(string shot, string? other)
-    {
-        using var bmp = SKBitmap.Decode(shot);
-        Assert.NotNull(bmp);
-        using var cmp = other == null ? null : SKBitmap.Decode(other);
-        var colours = new HashSet<uint>();
-        int differs = 0;
-        for (int y = 0; y < bmp.Height; y += 2)
-        for (int x = 0; x < bmp.Width; x += 2)
-        {
-            var c = bmp.GetPixel(x, y);
-            colours.Add((uint)c);
-            if (cmp != null && cmp.GetPixel(x, y) != c) differs++;
-        }
-        return (colours.Count, differs);
-    }
-
     /// <summary>The win carries the coin two views right into the booth; the loss takes the red pill from the stall
     /// one view right to the dog.</summary>
     [Theory]
@@ -118,23 +94,23 @@ public class Level03WindowTests(ITestOutputHelper output) : IDisposable
         Directory.CreateDirectory(shots);
         string start = Path.Combine(shots, "start.png"), step = Path.Combine(shots, ending + "-story.png"), panelShot = Path.Combine(shots, ending + "-panel.png");
         var script = new StringBuilder();
-        void Tap(double at, string name) => script.AppendLine($"{F(at)} tap {F(taps[name].X)} {F(taps[name].Y)}");
+        void Tap(double at, string name) => script.AppendLine($"{Shots.F(at)} tap {Shots.F(taps[name].X)} {Shots.F(taps[name].Y)}");
         void Drag(double at, string to)
         {
-            script.AppendLine($"{F(at)} down {F(taps["backpack0"].X)} {F(taps["backpack0"].Y)}");
+            script.AppendLine($"{Shots.F(at)} down {Shots.F(taps["backpack0"].X)} {Shots.F(taps["backpack0"].Y)}");
             for (int i = 1; i <= 8; i++)
             {
                 var p = Vector2.Lerp(taps["backpack0"], taps[to], i / 8f);
-                script.AppendLine($"{F(at + 0.05 * i)} move {F(p.X)} {F(p.Y)}");
+                script.AppendLine($"{Shots.F(at + 0.05 * i)} move {Shots.F(p.X)} {Shots.F(p.Y)}");
             }
-            script.AppendLine($"{F(at + 0.5)} up");
+            script.AppendLine($"{Shots.F(at + 0.5)} up");
         }
         // the menu is there 2 s after the start; the level's scene 2 s after its card shows
         Tap(3.5, "start");
         Tap(5.0, "chapter1");
         Tap(6.5, "level3");
         Tap(7.0, "level3");
-        script.AppendLine($"{F(10.5)} shot {start}");
+        script.AppendLine($"{Shots.F(10.5)} shot {start}");
         double drop;
         if (ending == "win")
         {
@@ -152,11 +128,11 @@ public class Level03WindowTests(ITestOutputHelper output) : IDisposable
             drop = 12.9;
         }
         // mid-story: the booth lit with its bubble, or the dog on its laps
-        script.AppendLine($"{F(drop + 1.0)} shot {step}");
+        script.AppendLine($"{Shots.F(drop + 1.0)} shot {step}");
         // the panel opens 1 s after the label (5.6 s or 2.8 s), and the full-screen ad card over it closes after its 4 s
         double panel = drop + (ending == "win" ? 5.6 : 2.8) + 1 + 4.5;
-        script.AppendLine($"{F(panel)} shot {panelShot}");
-        script.AppendLine($"{F(panel + 0.3)} quit");
+        script.AppendLine($"{Shots.F(panel)} shot {panelShot}");
+        script.AppendLine($"{Shots.F(panel + 0.3)} quit");
         var file = Path.Combine(_dir, "level03.script");
         File.WriteAllText(file, script.ToString());
         // the script, to play or time the level the same way by hand
@@ -166,11 +142,11 @@ public class Level03WindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(exit == 0, err);
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.Contains("scene 'Level_xingfenji' loaded", log);
-        var (colours, _) = Look(start, null);
+        var (colours, _) = Shots.Look(start, null);
         Assert.True(colours > 20, $"the level looks blank: {colours} colours");
-        var (_, story) = Look(step, start);
+        var (_, story) = Shots.Look(step, start);
         Assert.True(story > 1000, $"the story's shot looks like the start: only {story} pixels differ");
-        var (_, over) = Look(panelShot, step);
+        var (_, over) = Shots.Look(panelShot, step);
         Assert.True(over > 1000, $"no {ending} panel over the level: only {over} pixels differ");
         Assert.DoesNotContain("[UI] loader", log);
         foreach (var line in log.Split('\n').Where(l => l.Contains("texture memory:", StringComparison.Ordinal)))

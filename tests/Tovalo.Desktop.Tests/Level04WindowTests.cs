@@ -41,12 +41,7 @@ public class Level04WindowTests(ITestOutputHelper output) : IDisposable
             using var host = new HeadlessHost(dataFolder: data);
             ComponentTypes.Register(GameAssembly.Assembly);
             OpenLevel4();
-            foreach (var name in AppEnterSceneController.PackageNames())
-                if (UiPackageRegistry.Exists(name) && UiPackage.GetByName(name) == null)
-                {
-                    UiPackage.AddPackage(name);
-                    UiPackageRegistry.GetBinder(name)?.Invoke();
-                }
+            AppEnterSceneController.RegisterPackages();
             host.LoadScene("Main");
             host.Frame();
             var main = EngineObject.FindObjectOfType<MainSceneController>()!.m_UI_UIMain!;
@@ -77,26 +72,6 @@ public class Level04WindowTests(ITestOutputHelper output) : IDisposable
         return taps;
     }
 
-    static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
-
-    /// <summary>Colours seen on a grid, and how many grid points differ from another shot.</summary>
-    static (int Colours, int Differs) Look(string shot, string? other)
-    {
-        using var bmp = SKBitmap.Decode(shot);
-        Assert.NotNull(bmp);
-        using var cmp = other == null ? null : SKBitmap.Decode(other);
-        var colours = new HashSet<uint>();
-        int differs = 0;
-        for (int y = 0; y < bmp.Height; y += 2)
-        for (int x = 0; x < bmp.Width; x += 2)
-        {
-            var c = bmp.GetPixel(x, y);
-            colours.Add((uint)c);
-            if (cmp != null && cmp.GetPixel(x, y) != c) differs++;
-        }
-        return (colours.Count, differs);
-    }
-
     [Fact]
     public void The_level_is_entered_from_the_menu_and_the_grown_boy_clears_the_bar_to_the_win_panel()
     {
@@ -108,36 +83,36 @@ public class Level04WindowTests(ITestOutputHelper output) : IDisposable
         string start = Path.Combine(shots, "start.png"), grown = Path.Combine(shots, "grown.png"),
             jump = Path.Combine(shots, "jump.png"), win = Path.Combine(shots, "win.png");
         var script = new StringBuilder();
-        void Tap(double at, string name) => script.AppendLine($"{F(at)} tap {F(taps[name].X)} {F(taps[name].Y)}");
+        void Tap(double at, string name) => script.AppendLine($"{Shots.F(at)} tap {Shots.F(taps[name].X)} {Shots.F(taps[name].Y)}");
         // the menu is there 2 s after the start; the level's scene 2 s after its card shows
         Tap(3.5, "start");
         Tap(5.0, "chapter1");
         Tap(6.5, "level4");
         Tap(7.0, "level4");
-        script.AppendLine($"{F(10.5)} shot {start}");
+        script.AppendLine($"{Shots.F(10.5)} shot {start}");
         Tap(10.8, "mushroom");
-        script.AppendLine($"{F(11.6)} down {F(taps["backpack0"].X)} {F(taps["backpack0"].Y)}");
+        script.AppendLine($"{Shots.F(11.6)} down {Shots.F(taps["backpack0"].X)} {Shots.F(taps["backpack0"].Y)}");
         for (int i = 1; i <= 8; i++)
         {
             var p = Vector2.Lerp(taps["backpack0"], taps["boy"], i / 8f);
-            script.AppendLine($"{F(11.6 + 0.05 * i)} move {F(p.X)} {F(p.Y)}");
+            script.AppendLine($"{Shots.F(11.6 + 0.05 * i)} move {Shots.F(p.X)} {Shots.F(p.Y)}");
         }
-        script.AppendLine($"{F(12.1)} up");
-        script.AppendLine($"{F(13.8)} shot {grown}");
+        script.AppendLine($"{Shots.F(12.1)} up");
+        script.AppendLine($"{Shots.F(13.8)} shot {grown}");
         Tap(14.0, "torn");
         // the jump starts a second after the tap; the boy is over the bar 1.15 s into it
-        script.AppendLine($"{F(16.15)} shot {jump}");
+        script.AppendLine($"{Shots.F(16.15)} shot {jump}");
         // the label at 2.5 s, the panel 1 s later, and the full-screen ad card over it closes after its 4 s
-        script.AppendLine($"{F(24.0)} shot {win}");
-        script.AppendLine($"{F(24.3)} quit");
+        script.AppendLine($"{Shots.F(24.0)} shot {win}");
+        script.AppendLine($"{Shots.F(24.3)} quit");
         var log = Run(data, script);
-        var (colours, _) = Look(start, null);
+        var (colours, _) = Shots.Look(start, null);
         Assert.True(colours > 20, $"the level looks blank: {colours} colours");
-        var (_, grew) = Look(grown, start);
+        var (_, grew) = Shots.Look(grown, start);
         Assert.True(grew > 1000, $"the boy does not look grown: only {grew} pixels differ from the start");
-        var (_, jumped) = Look(jump, grown);
+        var (_, jumped) = Shots.Look(jump, grown);
         Assert.True(jumped > 1000, $"the bar's view looks like the middle one: only {jumped} pixels differ");
-        var (_, panel) = Look(win, jump);
+        var (_, panel) = Shots.Look(win, jump);
         Assert.True(panel > 1000, $"no win panel over the level: only {panel} pixels differ");
     }
 
@@ -151,22 +126,22 @@ public class Level04WindowTests(ITestOutputHelper output) : IDisposable
         Directory.CreateDirectory(shots);
         string start = Path.Combine(shots, "lose-start.png"), fall = Path.Combine(shots, "fall.png"), lose = Path.Combine(shots, "lose.png");
         var script = new StringBuilder();
-        void Tap(double at, string name) => script.AppendLine($"{F(at)} tap {F(taps[name].X)} {F(taps[name].Y)}");
+        void Tap(double at, string name) => script.AppendLine($"{Shots.F(at)} tap {Shots.F(taps[name].X)} {Shots.F(taps[name].Y)}");
         Tap(3.5, "start");
         Tap(5.0, "chapter1");
         Tap(6.5, "level4");
         Tap(7.0, "level4");
-        script.AppendLine($"{F(10.5)} shot {start}");
+        script.AppendLine($"{Shots.F(10.5)} shot {start}");
         Tap(10.8, "mat");
         // a second after the tap the boy runs; 1.6 s into the jump he lies on the mat under the fallen bar
-        script.AppendLine($"{F(13.4)} shot {fall}");
+        script.AppendLine($"{Shots.F(13.4)} shot {fall}");
         // the label at 2.5 s, the panel 1 s later, and the full-screen ad card over it closes after its 4 s
-        script.AppendLine($"{F(21.0)} shot {lose}");
-        script.AppendLine($"{F(21.3)} quit");
+        script.AppendLine($"{Shots.F(21.0)} shot {lose}");
+        script.AppendLine($"{Shots.F(21.3)} quit");
         Run(data, script);
-        var (_, fell) = Look(fall, start);
+        var (_, fell) = Shots.Look(fall, start);
         Assert.True(fell > 1000, $"the bar's view looks like the middle one: only {fell} pixels differ");
-        var (_, panel) = Look(lose, fall);
+        var (_, panel) = Shots.Look(lose, fall);
         Assert.True(panel > 1000, $"no lose panel over the level: only {panel} pixels differ");
     }
 

@@ -106,25 +106,6 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
         return data;
     }
 
-    static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
-
-    static (int Colours, int Differs) Look(string shot, string? other)
-    {
-        using var bmp = SKBitmap.Decode(shot);
-        Assert.NotNull(bmp);
-        using var cmp = other == null ? null : SKBitmap.Decode(other);
-        var colours = new HashSet<uint>();
-        int differs = 0;
-        for (int y = 0; y < bmp.Height; y += 2)
-        for (int x = 0; x < bmp.Width; x += 2)
-        {
-            var c = bmp.GetPixel(x, y);
-            colours.Add((uint)c);
-            if (cmp != null && cmp.GetPixel(x, y) != c) differs++;
-        }
-        return (colours.Count, differs);
-    }
-
     /// <summary>The English run also times its frames: it stays on the menu and on the achievements screen for a few
     /// seconds each and ends by entering level 1; the figures are written to the test's output.</summary>
     [Theory]
@@ -142,16 +123,16 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
         double t = 3.5;
         // a timed run stays long enough on a screen for a whole window of frame figures
         const double dwell = 4.5;
-        script.AppendLine($"{F(t)} shot {Path.Combine(shots, "menu.png")}");
+        script.AppendLine($"{Shots.F(t)} shot {Path.Combine(shots, "menu.png")}");
         if (timed) t += dwell;
         foreach (var s in Screens)
         {
             var open = taps[s];
             var close = taps[s + ".close"];
-            script.AppendLine($"{F(t + 0.3)} tap {F(open.X)} {F(open.Y)}");
-            script.AppendLine($"{F(t + 1.1)} shot {Path.Combine(shots, s + ".png")}");
+            script.AppendLine($"{Shots.F(t + 0.3)} tap {Shots.F(open.X)} {Shots.F(open.Y)}");
+            script.AppendLine($"{Shots.F(t + 1.1)} shot {Path.Combine(shots, s + ".png")}");
             if (timed && s == "achievements") t += dwell;
-            script.AppendLine($"{F(t + 1.3)} tap {F(close.X)} {F(close.Y)}");
+            script.AppendLine($"{Shots.F(t + 1.3)} tap {Shots.F(close.X)} {Shots.F(close.Y)}");
             t += 1.6;
         }
         if (timed)
@@ -159,16 +140,16 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
             var start = taps["start"];
             var chapter = taps["chapter1"];
             var level = taps["level1"];
-            script.AppendLine($"{F(t)} tap {F(start.X)} {F(start.Y)}");
+            script.AppendLine($"{Shots.F(t)} tap {Shots.F(start.X)} {Shots.F(start.Y)}");
             t += 1.5;
-            script.AppendLine($"{F(t)} tap {F(chapter.X)} {F(chapter.Y)}");
-            script.AppendLine($"{F(t + 1.5)} tap {F(level.X)} {F(level.Y)}");
-            script.AppendLine($"{F(t + 2.0)} tap {F(level.X)} {F(level.Y)}");
-            script.AppendLine($"{F(t + 2.3)} shot {Path.Combine(shots, "card.png")}");
+            script.AppendLine($"{Shots.F(t)} tap {Shots.F(chapter.X)} {Shots.F(chapter.Y)}");
+            script.AppendLine($"{Shots.F(t + 1.5)} tap {Shots.F(level.X)} {Shots.F(level.Y)}");
+            script.AppendLine($"{Shots.F(t + 2.0)} tap {Shots.F(level.X)} {Shots.F(level.Y)}");
+            script.AppendLine($"{Shots.F(t + 2.3)} shot {Path.Combine(shots, "card.png")}");
             // the level's scene is asked for 2 s after its card shows
             t += 4.5;
         }
-        script.AppendLine($"{F(t + 0.2)} quit");
+        script.AppendLine($"{Shots.F(t + 0.2)} quit");
         var file = Path.Combine(_dir, language + ".script");
         File.WriteAllText(file, script.ToString());
         // the script, to time a release build the same way by hand
@@ -179,13 +160,13 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
             : WindowTests.RunProgram(data, "--script", file);
         Assert.True(exit == 0, err);
         var menu = Path.Combine(shots, "menu.png");
-        var (colours, _) = Look(menu, null);
+        var (colours, _) = Shots.Look(menu, null);
         Assert.True(colours > 20, $"the menu looks blank: {colours} colours");
         foreach (var s in Screens)
         {
             var shot = Path.Combine(shots, s + ".png");
             Assert.True(File.Exists(shot), $"no screenshot of {s}: {err}");
-            var (c, differs) = Look(shot, menu);
+            var (c, differs) = Shots.Look(shot, menu);
             Assert.True(c > 20, $"{s} looks blank: {c} colours");
             Assert.True(differs > 200, $"{s} looks like the menu: only {differs} pixels differ");
         }
@@ -206,18 +187,18 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
         Directory.CreateDirectory(shots);
         var close = Tovalo.Platform.AdModuleStandIn.CloseButtonCenter;
         var script = new StringBuilder();
-        void Tap(double at, Vector2 p) => script.AppendLine($"{F(at)} tap {F(p.X)} {F(p.Y)}");
+        void Tap(double at, Vector2 p) => script.AppendLine($"{Shots.F(at)} tap {Shots.F(p.X)} {Shots.F(p.Y)}");
         Tap(3.5, taps["story"]);
         Tap(4.3, taps["story.item"]);
         Tap(5.1, taps["story.yes"]);
         // the stand-in's video lasts 2 s here; its close button ends it
-        script.AppendLine($"{F(6.0)} shot {Path.Combine(shots, "video.png")}");
+        script.AppendLine($"{Shots.F(6.0)} shot {Path.Combine(shots, "video.png")}");
         Tap(8.2, new Vector2(close.X, close.Y));
-        script.AppendLine($"{F(9.0)} shot {Path.Combine(shots, "comic.png")}");
-        script.AppendLine($"{F(12.0)} shot {Path.Combine(shots, "skip.png")}");
+        script.AppendLine($"{Shots.F(9.0)} shot {Path.Combine(shots, "comic.png")}");
+        script.AppendLine($"{Shots.F(12.0)} shot {Path.Combine(shots, "skip.png")}");
         Tap(12.3, SkipCentre());
-        script.AppendLine($"{F(14.3)} shot {Path.Combine(shots, "back.png")}");
-        script.AppendLine($"{F(14.5)} quit");
+        script.AppendLine($"{Shots.F(14.3)} shot {Path.Combine(shots, "back.png")}");
+        script.AppendLine($"{Shots.F(14.5)} quit");
         var lines = new List<string>();
         void Record(LogLevel level, string text)
         {
@@ -244,9 +225,9 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(log.LastIndexOf("scene 'Main' loaded", StringComparison.Ordinal) > log.IndexOf("scene 'ManHua02' loaded", StringComparison.Ordinal),
             "the skip did not lead back to the menu");
         // the skip button shows after 3 s: the two comic shots differ there, and both differ from the menu after
-        var (_, skipShown) = Look(Path.Combine(shots, "skip.png"), Path.Combine(shots, "comic.png"));
+        var (_, skipShown) = Shots.Look(Path.Combine(shots, "skip.png"), Path.Combine(shots, "comic.png"));
         Assert.True(skipShown > 100, "nothing changed on the comic between 1 s and 3 s");
-        var (c, back) = Look(Path.Combine(shots, "back.png"), Path.Combine(shots, "skip.png"));
+        var (c, back) = Shots.Look(Path.Combine(shots, "back.png"), Path.Combine(shots, "skip.png"));
         Assert.True(c > 20 && back > 200, "the menu did not come back");
     }
 
@@ -277,7 +258,7 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
         var achievements = Within("achievements.png");
         var release = lines.LastOrDefault(l => l.Contains("handled and drawn"));
         Assert.True(menu != null && achievements != null && release != null, "no frame figures in the log:\n" + log);
-        var (_, differs) = Look(Path.Combine(shots, "card.png"), Path.Combine(shots, "menu.png"));
+        var (_, differs) = Shots.Look(Path.Combine(shots, "card.png"), Path.Combine(shots, "menu.png"));
         Assert.True(differs > 200, "the level card was not drawn");
         Assert.Contains("'Level_dognoentry'", log);
         output.WriteLine("menu: " + menu);

@@ -28,14 +28,8 @@ public sealed class LevelPlay : IDisposable
     {
         Number = level;
         Run = new MenuRun();
-        // the entry registers every level and background package that exists, in its order; the menu fixture
-        // registered the main ones
-        foreach (var name in AppEnterSceneController.PackageNames())
-            if (UiPackageRegistry.Exists(name) && UiPackage.GetByName(name) == null)
-            {
-                UiPackage.AddPackage(name);
-                UiPackageRegistry.GetBinder(name)?.Invoke();
-            }
+        // as the entry does: the level and background packages that exist (the menu's are there already)
+        AppEnterSceneController.RegisterPackages();
         Prefs.TiLiNum = stamina;
         // a later level is played as if the ones before it were won: open, not selected
         if (Data.getLevelState(level) == DataController.LockedLevel) Data.setLevelState(level, 0);
