@@ -24,52 +24,17 @@ public class Level01WindowTests(ITestOutputHelper output) : IDisposable
     /// <summary>The menu's way into level 1, then the level's door, sign, arrows, pen and first backpack slot.</summary>
     static Dictionary<string, Vector2> FindTaps()
     {
-        var data = Path.Combine(Path.GetTempPath(), "tovalo-level01-probe-" + Guid.NewGuid().ToString("N"));
-        var taps = new Dictionary<string, Vector2>();
-        try
-        {
-            Language.ResetForNewRun();
-            AppEnterSceneController.Instance = null;
-            using var host = new HeadlessHost(dataFolder: data);
-            ComponentTypes.Register(GameAssembly.Assembly);
-            new GameObject("GameController").AddComponent<GameController>();
-            new GameObject("DataController").AddComponent<DataController>();
-            AppEnterSceneController.RegisterPackages();
-            DataController.inst!.InitGame(Prefs.InitState, false);
-            host.LoadScene("Main");
-            host.Frame();
-            var main = EngineObject.FindObjectOfType<MainSceneController>()!.m_UI_UIMain!;
-
-            void Tap(string name, UiObject o, double wait)
-            {
-                taps[name] = UiPointer.TouchPoint(o);
-                host.Pointer.Tap(taps[name].X, taps[name].Y);
-                host.Advance(wait);
-            }
-            Tap("start", main.m_btnStart, 1.5);
-            Tap("chapter1", main.m_btnStartChapter1, 1.5);
-            var level = main.m_glistLevels.GetChildAt(0)!;
-            Tap("level1", level, 0.3);
-            host.Pointer.Tap(taps["level1"].X, taps["level1"].Y);
-            host.Advance(2.5);
-            host.Frame();
-
-            var logic = EngineObject.FindObjectOfType<leveldognoentry>() ?? throw new InvalidOperationException("level 1 did not load");
-            var content = logic.m_UI_LevelCurrent.m_Content;
-            var hud = logic.m_LevelController.m_UI;
-            taps["door"] = UiPointer.TouchPoint(content.m_n71);
-            taps["sign"] = UiPointer.TouchPoint(content.m_ItemDogNoEntryLabel);
-            taps["right"] = UiPointer.TouchPoint(hud.m_BtnRight);
-            Tap("left", hud.m_BtnLeft, 0.5);
-            Tap("pen", content.m_ItemPen, 0.7);
-            taps["backpack0"] = UiPointer.TouchPoint(hud.m_BackPack.GetChildAt(0)!);
-        }
-        finally
-        {
-            Language.ResetForNewRun();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-        return taps;
+        using var probe = new LevelProbe(1);
+        var logic = EngineObject.FindObjectOfType<leveldognoentry>() ?? throw new InvalidOperationException("level 1 did not load");
+        var content = logic.m_UI_LevelCurrent.m_Content;
+        var hud = logic.m_LevelController.m_UI;
+        probe.Note("door", content.m_n71);
+        probe.Note("sign", content.m_ItemDogNoEntryLabel);
+        probe.Note("right", hud.m_BtnRight);
+        probe.Tap("left", hud.m_BtnLeft, 0.5);
+        probe.Tap("pen", content.m_ItemPen, 0.7);
+        probe.Note("backpack0", hud.m_BackPack.GetChildAt(0)!);
+        return probe.Taps;
     }
 
     static string P(string name) => Shots.F(At.Value[name].X) + " " + Shots.F(At.Value[name].Y);

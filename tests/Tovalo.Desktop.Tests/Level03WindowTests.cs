@@ -22,7 +22,7 @@ public class Level03WindowTests(ITestOutputHelper output) : IDisposable
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
     /// <summary>A data folder in which level 3 is open, as after winning level 2.</summary>
-    static void OpenLevel3(HeadlessHost host)
+    static void OpenLevel3()
     {
         new GameObject("GameController").AddComponent<GameController>();
         new GameObject("DataController").AddComponent<DataController>();
@@ -33,46 +33,18 @@ public class Level03WindowTests(ITestOutputHelper output) : IDisposable
     /// <summary>Design points of the menu's buttons, the HUD's right arrow, the coin, its backpack copy and the booth.</summary>
     static Dictionary<string, Vector2> FindTaps()
     {
-        var data = Path.Combine(Path.GetTempPath(), "tovalo-level03-probe-" + Guid.NewGuid().ToString("N"));
-        var taps = new Dictionary<string, Vector2>();
-        try
-        {
-            Language.ResetForNewRun();
-            using var host = new HeadlessHost(dataFolder: data);
-            ComponentTypes.Register(GameAssembly.Assembly);
-            OpenLevel3(host);
-            AppEnterSceneController.RegisterPackages();
-            host.LoadScene("Main");
-            host.Frame();
-            var main = EngineObject.FindObjectOfType<MainSceneController>()!.m_UI_UIMain!;
-            void Tap(string name, UiObject o, double wait)
-            {
-                taps[name] = UiPointer.TouchPoint(o);
-                host.Pointer.Tap(taps[name].X, taps[name].Y);
-                host.Advance(wait);
-            }
-            Tap("start", main.m_btnStart, 1.5);
-            Tap("chapter1", main.m_btnStartChapter1, 1.5);
-            var button = main.m_glistLevels.GetChildAt(2)!;
-            Tap("level3", button, 0.5);
-            Tap("level3", button, 3);
-            var level = EngineObject.FindObjectOfType<levelxingfenji>() ?? throw new InvalidOperationException("level 3 did not load");
-            var content = level.m_UI_LevelCurrent.m_Content;
-            taps["pill"] = UiPointer.TouchPoint(content.m_yao1);
-            Tap("right", level.m_LevelController.m_UI.m_BtnRight, 0.6);
-            taps["dog"] = UiPointer.TouchPoint(content.m_level3_dog);
-            Tap("coin", content.m_goldcoin, 1);
-            taps["backpack0"] = UiPointer.TouchPoint(level.m_LevelController.m_UI.m_BackPack.GetChildAt(0)!);
-            host.Pointer.Tap(taps["right"].X, taps["right"].Y);
-            host.Advance(0.6);
-            taps["booth"] = UiPointer.TouchPoint(content.m_dianhuatingclose);
-        }
-        finally
-        {
-            Language.ResetForNewRun();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-        return taps;
+        using var probe = new LevelProbe(3, OpenLevel3);
+        var level = EngineObject.FindObjectOfType<levelxingfenji>() ?? throw new InvalidOperationException("level 3 did not load");
+        var content = level.m_UI_LevelCurrent.m_Content;
+        var hud = level.m_LevelController.m_UI;
+        probe.Note("pill", content.m_yao1);
+        probe.Tap("right", hud.m_BtnRight, 0.6);
+        probe.Note("dog", content.m_level3_dog);
+        probe.Tap("coin", content.m_goldcoin, 1);
+        probe.Note("backpack0", hud.m_BackPack.GetChildAt(0)!);
+        probe.Tap("right", hud.m_BtnRight, 0.6);
+        probe.Note("booth", content.m_dianhuatingclose);
+        return probe.Taps;
     }
 
     /// <summary>The win carries the coin two views right into the booth; the loss takes the red pill from the stall
@@ -87,7 +59,7 @@ public class Level03WindowTests(ITestOutputHelper output) : IDisposable
         var data = Path.Combine(_dir, "data");
         using (var host = new HeadlessHost(dataFolder: data))
         {
-            OpenLevel3(host);
+            OpenLevel3();
             PlayerPrefs.Save();
         }
         var shots = Path.Combine(Environment.GetEnvironmentVariable("TOVALO_SHOTS") ?? _dir, "Level03");

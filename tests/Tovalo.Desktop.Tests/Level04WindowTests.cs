@@ -33,43 +33,15 @@ public class Level04WindowTests(ITestOutputHelper output) : IDisposable
     /// <summary>Design points of the menu's buttons, the mushroom, its backpack copy, the boy and both mats.</summary>
     static Dictionary<string, Vector2> FindTaps()
     {
-        var data = Path.Combine(Path.GetTempPath(), "tovalo-level04-probe-" + Guid.NewGuid().ToString("N"));
-        var taps = new Dictionary<string, Vector2>();
-        try
-        {
-            Language.ResetForNewRun();
-            using var host = new HeadlessHost(dataFolder: data);
-            ComponentTypes.Register(GameAssembly.Assembly);
-            OpenLevel4();
-            AppEnterSceneController.RegisterPackages();
-            host.LoadScene("Main");
-            host.Frame();
-            var main = EngineObject.FindObjectOfType<MainSceneController>()!.m_UI_UIMain!;
-            void Tap(string name, UiObject o, double wait)
-            {
-                taps[name] = UiPointer.TouchPoint(o);
-                host.Pointer.Tap(taps[name].X, taps[name].Y);
-                host.Advance(wait);
-            }
-            Tap("start", main.m_btnStart, 1.5);
-            Tap("chapter1", main.m_btnStartChapter1, 1.5);
-            var button = main.m_glistLevels.GetChildAt(3)!;
-            Tap("level4", button, 0.5);
-            Tap("level4", button, 3);
-            var level = EngineObject.FindObjectOfType<leveltiaogao>() ?? throw new InvalidOperationException("level 4 did not load");
-            var content = level.m_UI_LevelCurrent.m_Content;
-            taps["boy"] = UiPointer.TouchPoint(content.m_boystand);
-            taps["torn"] = UiPointer.TouchPoint(content.m_podianzi);
-            taps["mat"] = UiPointer.TouchPoint(content.m_dianzi);
-            Tap("mushroom", content.m_biandagu, 1);
-            taps["backpack0"] = UiPointer.TouchPoint(level.m_LevelController.m_UI.m_BackPack.GetChildAt(0)!);
-        }
-        finally
-        {
-            Language.ResetForNewRun();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-        return taps;
+        using var probe = new LevelProbe(4, OpenLevel4);
+        var level = EngineObject.FindObjectOfType<leveltiaogao>() ?? throw new InvalidOperationException("level 4 did not load");
+        var content = level.m_UI_LevelCurrent.m_Content;
+        probe.Note("boy", content.m_boystand);
+        probe.Note("torn", content.m_podianzi);
+        probe.Note("mat", content.m_dianzi);
+        probe.Tap("mushroom", content.m_biandagu, 1);
+        probe.Note("backpack0", level.m_LevelController.m_UI.m_BackPack.GetChildAt(0)!);
+        return probe.Taps;
     }
 
     [Fact]

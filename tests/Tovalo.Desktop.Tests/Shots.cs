@@ -1,5 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 using SkiaSharp;
+using Tovalo.Engine;
+using Tovalo.Engine.Hosting;
+using Tovalo.Game;
+using Tovalo.UI;
 
 namespace Tovalo.Desktop.Tests;
 
@@ -25,5 +30,60 @@ static class Shots
             if (cmp != null && cmp.GetPixel(x, y) != c) differs++;
         }
         return (colours.Count, differs);
+    }
+}
+
+/// <summary>
+/// A headless copy of the game over a throwaway data folder, entered into a level from the menu as a player enters it
+/// (start, chapter, the level's button twice), noting each point it taps: window tests replay the points in the real
+/// program, so that they tap by object too.
+/// </summary>
+sealed class LevelProbe : IDisposable
+{
+    readonly string _data = Path.Combine(Path.GetTempPath(), "tovalo-probe-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessHost Host { get; }
+    /// <summary>Design points by name: "start", "chapter1", "level" + the number, and what the test adds.</summary>
+    public Dictionary<string, Vector2> Taps { get; } = new();
+
+    /// <param name="prepare">Sets up the player's data before the menu opens (a level opened as if won).</param>
+    public LevelProbe(int level, Action? prepare = null)
+    {
+        Language.ResetForNewRun();
+        AppEnterSceneController.Instance = null;
+        Host = new HeadlessHost(dataFolder: _data);
+        ComponentTypes.Register(GameAssembly.Assembly);
+        if (prepare != null) prepare();
+        else
+        {
+            new GameObject("GameController").AddComponent<GameController>();
+            new GameObject("DataController").AddComponent<DataController>().InitGame(Prefs.InitState, false);
+        }
+        AppEnterSceneController.RegisterPackages();
+        Host.LoadScene("Main");
+        Host.Frame();
+        var main = EngineObject.FindObjectOfType<MainSceneController>()!.m_UI_UIMain!;
+        Tap("start", main.m_btnStart, 1.5);
+        Tap("chapter1", main.m_btnStartChapter1, 1.5);
+        var button = main.m_glistLevels.GetChildAt(level - 1)!;
+        Tap("level" + level, button, 0.5);
+        Tap("level" + level, button, 3);
+    }
+
+    /// <summary>Notes the object's touch point under the name, taps it and lets the seconds pass.</summary>
+    public void Tap(string name, UiObject o, double wait)
+    {
+        Note(name, o);
+        Host.Pointer.Tap(Taps[name].X, Taps[name].Y);
+        Host.Advance(wait);
+    }
+
+    public void Note(string name, UiObject o) => Taps[name] = UiPointer.TouchPoint(o);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Language.ResetForNewRun();
+        try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 }
