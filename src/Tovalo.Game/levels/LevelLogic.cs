@@ -6,6 +6,17 @@ namespace Tovalo.Game;
 /// <summary>The parts of a level's root view that the frame takes.</summary>
 public readonly record struct LevelViewParts(UiComponent Block, UiComponent Hud, UiController SceneChange, UiComponent Content);
 
+/// <summary>What anyone may read of a level's logic, whatever its view class: the root view and its ending.</summary>
+public interface ILevelLogic
+{
+    /// <summary>The level's root view.</summary>
+    UiComponent View { get; }
+    /// <summary>The ending this play committed to (1, -1, -2, -3), 0 before any.</summary>
+    int EndingLatched { get; }
+    /// <summary>The ending whose transition has started, 0 before.</summary>
+    int EndingStarted { get; }
+}
+
 /// <summary>
 /// What every level's logic shares: it builds the level's root view from its package and binds it to the frame on the
 /// same scene object, wires the content when the scene starts, and turns drops and taps into steps and endings. A level
@@ -21,7 +32,7 @@ public readonly record struct LevelViewParts(UiComponent Block, UiComponent Hud,
 /// </summary>
 /// <typeparam name="TView">The package's root binding class.</typeparam>
 /// <typeparam name="TState">The level's own <c>StoryState</c>: init 0, gameover 1, gamewin 2, then its own values.</typeparam>
-public abstract class LevelLogic<TView, TState> : Component where TView : UiComponent where TState : struct, Enum
+public abstract class LevelLogic<TView, TState> : Component, ILevelLogic where TView : UiComponent where TState : struct, Enum
 {
     public TView m_UI_LevelCurrent = null!;
     public LevelController m_LevelController = null!;
@@ -30,6 +41,8 @@ public abstract class LevelLogic<TView, TState> : Component where TView : UiComp
 
     readonly List<Sequence> _delays = new();
     bool _disposed;
+
+    UiComponent ILevelLogic.View => m_UI_LevelCurrent;
 
     /// <summary>The ending this play committed to (1, -1, -2, -3), 0 before any: set when an ending starts or is
     /// scheduled.</summary>
