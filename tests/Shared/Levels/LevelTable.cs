@@ -129,8 +129,18 @@ public static class LevelTable
         // ---- level 20
         new(20),
 
-        // ---- level 21
-        new(21),
+        // ---- level 21: the ladder leans in the left view; the statue and the hanging lamp with the ladder's place under
+        // it in the middle; the bulb comes out of the lamp only with the ladder in place
+        new(21,
+            Win("the ladder, the lamp, then the bulb on the statue", "<", "take tizi", ">", "tizi on jiance", "is ishavetizi true", "tap deng",
+                "take dengpao", "dengpao on diaoxiang"),
+            Win("the lamp tapped twice gives one bulb", "<", "take tizi", ">", "tizi on jiance", "tap deng", "tap deng", "take dengpao",
+                "dengpao on diaoxiang"),
+            Lose(-1, "the statue tapped at once", "tap diaoxiang"),
+            Lose(-1, "the statue tapped with the bulb in the backpack", "<", "take tizi", ">", "tizi on jiance", "tap deng", "take dengpao",
+                "tap diaoxiang", "has dengpao"),
+            Nothing("the lamp before the ladder", "tap deng", "open", "is ishavetizi false", "hides n98"),
+            Back("tizi", "the ladder on the statue", "<", "take tizi", ">", "tizi on diaoxiang", "is ishavetizi false")),
 
         // ---- level 22
         new(22),
