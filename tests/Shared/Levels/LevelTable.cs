@@ -142,8 +142,15 @@ public static class LevelTable
             Nothing("the lamp before the ladder", "tap deng", "open", "is ishavetizi false", "hides n98"),
             Back("tizi", "the ladder on the statue", "<", "take tizi", ">", "tizi on diaoxiang", "is ishavetizi false")),
 
-        // ---- level 22
-        new(22),
+        // ---- level 22: the broom and the sign in the left view; the dog, the sign's place and the water in the middle
+        new(22,
+            Win("the broom on the water, then the dog", "<", "take shaoba", ">", "shaoba on shui", "is shui false", "tap erha"),
+            Lose(-1, "the dog at once", "tap erha"),
+            Lose(-1, "the sign in its place with the water still there", "<", "take paizi", ">", "paizi on paizi2", "is paizi false", "tap erha"),
+            Lose(-2, "the broom, the sign, then the dog", "<", "take shaoba", "take paizi", ">", "shaoba on shui", "paizi on paizi2", "tap erha"),
+            Lose(-2, "the sign, the broom, then the dog", "<", "take shaoba", "take paizi", ">", "paizi on paizi2", "shaoba on shui", "tap erha"),
+            Back("shaoba", "the broom on the sign's place", "<", "take shaoba", ">", "shaoba on paizi2", "is paizi true"),
+            Back("paizi", "the sign on the water", "<", "take paizi", ">", "paizi on shui", "is shui true")),
 
         // ---- level 23
         new(23),
