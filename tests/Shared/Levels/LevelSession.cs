@@ -273,13 +273,20 @@ public sealed class LevelSession : IDisposable
                 return;
             case "leave":
             {
-                WaitForTouch();
-                Host.Pointer.Tap(Hud.m_BtnPause);
-                Host.Frame();
-                var pause = OnRoot<UI_UIPause>().LastOrDefault() ?? throw new LevelPathException("the pause panel did not open");
-                Host.Pointer.Tap(pause.m_btnBack);
-                InLevel = false;
+                // through the pause panel; once an ending's panel is open (the level stays locked under it), from there
+                Host.RunUntil(() => !Frame.m_block.Visible || WinPanel != null || LosePanel != null, TouchWithin);
+                var back = (UiObject?)WinPanel?.m_btnBack ?? LosePanel?.m_btnBack;
+                if (back == null)
+                {
+                    Host.Pointer.Tap(Hud.m_BtnPause);
+                    Host.Frame();
+                    var pause = OnRoot<UI_UIPause>().LastOrDefault() ?? throw new LevelPathException("the pause panel did not open");
+                    back = pause.m_btnBack;
+                }
+                Host.Pointer.Tap(back);
+                // what the level logs on the way out counts: nothing of it may act once it is left
                 WaitForMenu();
+                InLevel = false;
                 return;
             }
             case "view":

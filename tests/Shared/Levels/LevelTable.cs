@@ -152,8 +152,20 @@ public static class LevelTable
             Back("shaoba", "the broom on the sign's place", "<", "take shaoba", ">", "shaoba on paizi2", "is paizi true"),
             Back("paizi", "the sign on the water", "<", "take paizi", ">", "paizi on shui", "is shui true")),
 
-        // ---- level 23
-        new(23),
+        // ---- level 23: the wardrobe and the banana on the bench in the left view; the stone statue and the uncle in
+        // the middle; the banana ending turns the view right 2.5 s after the drop, and its panel opens before that
+        new(23,
+            Win("the wardrobe, the toga on the uncle, then the statue", "<", "tap guizi", "take yigu", ">", "yigu on dashu", "is chuan true",
+                "tap shixiang", "view 1"),
+            Lose(-2, "the statue tapped at once", "tap shixiang", "view 1"),
+            Lose(-2, "the statue tapped with the toga in the backpack", "<", "tap guizi", "take yigu", ">", "tap shixiang", "has yigu"),
+            Lose(-1, "the banana on the statue, and the view turns after the fleeing", "<", "take xiangjiao", ">", "xiangjiao on shixiang",
+                "wait 3", "view 2"),
+            Lose(-1, "the banana on the statue after the toga", "<", "tap guizi", "take yigu", "take xiangjiao", ">", "yigu on dashu",
+                "xiangjiao on shixiang", "wait 3", "view 2"),
+            Left("the lose panel left before the view turns", "<", "take xiangjiao", ">", "xiangjiao on shixiang", "leave"),
+            Back("yigu", "the toga on the statue", "<", "tap guizi", "take yigu", ">", "yigu on shixiang", "is chuan false"),
+            Back("xiangjiao", "the banana for the uncle", "<", "take xiangjiao", ">", "xiangjiao on dashu", "is chuan false")),
 
         // ---- level 24
         new(24),
