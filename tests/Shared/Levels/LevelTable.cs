@@ -167,8 +167,22 @@ public static class LevelTable
             Back("yigu", "the toga on the statue", "<", "tap guizi", "take yigu", ">", "yigu on shixiang", "is chuan false"),
             Back("xiangjiao", "the banana for the uncle", "<", "take xiangjiao", ">", "xiangjiao on dashu", "is chuan false")),
 
-        // ---- level 24
-        new(24),
+        // ---- level 24: the white cabinet (its glove inside) and the screwdriver in the left view; the two paintings and
+        // the magnifier in the middle; the electric box and the boy on the right, the box's switch behind its cover
+        new(24,
+            Win("the magnifier on the second painting at once", "take fangdajing", "fangdajing on n95"),
+            Lose(-1, "the magnifier on the first painting", "take fangdajing", "fangdajing on hua1"),
+            Lose(-2, "the open box's switch bare-handed", "<", "take luosidao", ">", ">", "luosidao on dianxiang", "tap dianxiang2"),
+            Win("the glove on the boy, the switch, then the magnifier", "<", "tap guizi", "take shoutao", "take luosidao", ">", ">", "shoutao on nanhai",
+                "is shoutao true", "luosidao on dianxiang", "tap dianxiang2", "tap dianxiang2", "open", "<", "take fangdajing", "fangdajing on n95"),
+            Lose(-1, "the switch with the glove, then the first painting", "<", "tap guizi", "take shoutao", "take luosidao", ">", ">",
+                "shoutao on nanhai", "luosidao on dianxiang", "tap dianxiang2", "<", "take fangdajing", "fangdajing on hua1"),
+            Nothing("the switch answers its first tap only", "<", "tap guizi", "take shoutao", "take luosidao", ">", ">", "shoutao on nanhai",
+                "luosidao on dianxiang", "tap dianxiang2", "is shoutao true", "tap dianxiang2", "open"),
+            Back("fangdajing", "the magnifier on the electric box", "take fangdajing", ">", "fangdajing on dianxiang"),
+            Back("fangdajing", "the magnifier on the boy", "take fangdajing", ">", "fangdajing on nanhai"),
+            Back("shoutao", "the glove on a painting", "<", "tap guizi", "take shoutao", ">", "shoutao on hua1", "is shoutao false"),
+            Back("luosidao", "the screwdriver on a painting", "<", "take luosidao", ">", "luosidao on n95")),
 
         // ---- level 25
         new(25),
