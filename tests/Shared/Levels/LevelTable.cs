@@ -184,8 +184,16 @@ public static class LevelTable
             Back("shoutao", "the glove on a painting", "<", "tap guizi", "take shoutao", ">", "shoutao on hua1", "is shoutao false"),
             Back("luosidao", "the screwdriver on a painting", "<", "take luosidao", ">", "luosidao on n95")),
 
-        // ---- level 25
-        new(25),
+        // ---- level 25: the apple in the left view; the scientist, his notes on the desk, the dog and the boy in the middle
+        new(25,
+            Win("the notes for the dog", "take shougao", "shougao on gou"),
+            Lose(-1, "the notes for the boy", "take shougao", "shougao on boy"),
+            Win("the apple on the scientist, then the notes for the dog", "<", "take pingguo", ">", "pingguo on niudun", "take shougao", "shougao on gou"),
+            Lose(-1, "the apple on the scientist, then the notes for the boy", "<", "take pingguo", ">", "pingguo on niudun", "take shougao",
+                "shougao on boy"),
+            Back("pingguo", "the apple for the dog", "<", "take pingguo", ">", "pingguo on gou"),
+            Back("pingguo", "the apple for the boy", "<", "take pingguo", ">", "pingguo on boy"),
+            Back("shougao", "the notes back to the scientist", "take shougao", "shougao on niudun")),
 
         // ---- level 26
         new(26),
