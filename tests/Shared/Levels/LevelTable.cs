@@ -195,8 +195,26 @@ public static class LevelTable
             Back("pingguo", "the apple for the boy", "<", "take pingguo", ">", "pingguo on boy"),
             Back("shougao", "the notes back to the scientist", "take shougao", "shougao on niudun")),
 
-        // ---- level 26
-        new(26),
+        // ---- level 26: the stone, the hammer and the leg bone in the left view; the skeleton with its three slots, the dog
+        // and the machine in the middle; the tail bone and the horn piece on the right; the win turns the view right 1 s on
+        new(26,
+            Win("the leg, the tail and the horn in their places, then the machine", "<", "take tuigu", ">", "tuigu on n110", ">", "take weigu", "take jiaogu", "<", "weigu on n112", "jiaogu on n111", "is num 3", "tap jiqi", "wait 2", "view 2"),
+            Win("the horn, the tail, then the leg", ">", "take weigu", "take jiaogu", "<", "jiaogu on n111", "weigu on n112", "<", "take tuigu", ">",
+                "tuigu on n110", "tap jiqi", "view 2"),
+            Lose(-1, "the leg bone for the dog", "<", "take tuigu", ">", "tuigu on erha"),
+            Lose(-1, "the tail bone for the dog after two bones", "<", "take tuigu", ">", "tuigu on n110", ">", "take weigu", "take jiaogu", "<",
+                "jiaogu on n111", "weigu on erha", "is num 2"),
+            Nothing("the machine after two bones", "<", "take tuigu", ">", "tuigu on n110", ">", "take jiaogu", "<", "jiaogu on n111", "tap jiqi", "open",
+                "is num 2"),
+            Nothing("the stone's bone piece is only a treat for the dog", "<", "take chuizi", "chuizi on shitou", "take jiaogu1", ">", "jiaogu1 on erha",
+                "is num 0"),
+            Win("the treat first, then the bones and the machine", "<", "take chuizi", "chuizi on shitou", "take jiaogu1", ">", "jiaogu1 on erha",
+                "<", "take tuigu", ">", "tuigu on n110", ">", "take weigu", "take jiaogu", "<", "weigu on n112", "jiaogu on n111", "tap jiqi"),
+            Left("the win panel left as soon as it opens", "<", "take tuigu", ">", "tuigu on n110", ">", "take weigu", "take jiaogu", "<", "weigu on n112", "jiaogu on n111", "tap jiqi", "leave"),
+            Back("jiaogu", "the horn piece for the dog", ">", "take jiaogu", "<", "jiaogu on erha"),
+            Back("tuigu", "the leg bone in the tail's place", "<", "take tuigu", ">", "tuigu on n112", "is num 0"),
+            Back("jiaogu1", "the stone's bone piece in a slot", "<", "take chuizi", "chuizi on shitou", "take jiaogu1", ">", "jiaogu1 on n110"),
+            Back("chuizi", "the hammer for the dog", "<", "take chuizi", ">", "chuizi on erha")),
 
         // ---- level 27
         new(27),
