@@ -216,8 +216,19 @@ public static class LevelTable
             Back("jiaogu1", "the stone's bone piece in a slot", "<", "take chuizi", "chuizi on shitou", "take jiaogu1", ">", "jiaogu1 on n110"),
             Back("chuizi", "the hammer for the dog", "<", "take chuizi", ">", "chuizi on erha")),
 
-        // ---- level 27
-        new(27),
+        // ---- level 27: the three pictures in the left view; Venus and the dog in the middle; the notice and the cloth on
+        // the right
+        new(27,
+            Win("the cloth on Venus, then the dog", ">", "take bu", "<", "bu on weinasi", "is havebu true", "tap n99"),
+            Lose(-1, "the dog at once", "tap n99"),
+            Lose(-2, "the first picture on Venus", "<", "take tu1", ">", "tu1 on weinasi", "shows n115"),
+            Lose(-2, "the second picture on Venus", "<", "take tu2", ">", "tu2 on weinasi", "shows n116"),
+            Lose(-2, "the third picture on Venus after the cloth", "<", "take tu3", ">", ">", "take bu", "<", "bu on weinasi", "tu3 on weinasi", "shows n117"),
+            Win("the notice tapped over and over decides nothing", ">", "tap zhi", "tap zhi", "tap zhi", "take bu", "<", "bu on weinasi", "tap n99"),
+            Lose(-1, "the cloth still in the backpack", ">", "take bu", "<", "tap n99", "has bu"),
+            // Venus takes every item; the dog and the notice take none
+            Back("bu", "the cloth on the dog", ">", "take bu", "<", "bu on n99", "is havebu false"),
+            Back("tu1", "a picture on the notice", "<", "take tu1", ">", ">", "tu1 on zhi")),
 
         // ---- level 28
         new(28),
