@@ -21,6 +21,11 @@ public class UiObject
     List<UiObject>? _following;
     internal UiObject? _host; // the loader showing this object as its content
 
+    /// <summary>Told of every object made; diagnostics that count the live ones (the random-play test) listen here.</summary>
+    internal static Action<UiObject>? Constructed;
+
+    public UiObject() => Constructed?.Invoke(this);
+
     public string Name { get; set; } = "";
     public object? Data { get; set; }
     public UiComponent? Parent { get; internal set; }
