@@ -21,10 +21,16 @@ public static class RandomPlayProbe
         double seconds = 3600;
         int? seed = null;
         bool trace = false;
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--trace") trace = true;
+            else if (args[i] == "--set" && i + 1 < args.Length && args[i + 1].IndexOf('=') is > 0 and var eq)
+            {
+                settings[args[i + 1][..eq]] = args[i + 1][(eq + 1)..];
+                i++;
+            }
             else seconds = double.Parse(args[i], CultureInfo.InvariantCulture);
         }
         // a soak without a seed plays a new one each time; the seed it took is printed and replays it
@@ -39,6 +45,7 @@ public static class RandomPlayProbe
         {
             Seed = seed.Value,
             Seconds = seconds,
+            Settings = settings,
             ReplayCommand = "dotnet run -c Release --project bench/Tovalo.Benchmarks -- --random-play {seconds} --seed {seed} --trace",
             RunFrame = frame =>
             {

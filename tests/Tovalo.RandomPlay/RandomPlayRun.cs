@@ -15,6 +15,8 @@ public sealed class RandomPlayOptions
     public double Seconds { get; init; } = 300;
     /// <summary>The command that replays a run, with {seed} and {seconds} in it.</summary>
     public string ReplayCommand { get; init; } = "seed {seed}, {seconds} s";
+    /// <summary>Settings of both launches (the ad module's answer, say), over the shipped ones.</summary>
+    public IReadOnlyDictionary<string, string>? Settings { get; init; }
     /// <summary>Runs one frame of the game (the action given); a caller that times frames wraps it here.</summary>
     public Action<Action>? RunFrame { get; init; }
     /// <summary>Told every gesture, with the time and the scene: a trace of the run.</summary>
@@ -175,7 +177,7 @@ public static class RandomPlayRun
 
         GameProcess Launch(string folder)
         {
-            var game = new GameProcess(folder);
+            var game = new GameProcess(folder, options.Settings);
             _hostFrame = () => game.Host.Frame();
             var rt = game.Runtime;
             // what a scene leaves on the root when it is left: the change's own overlay goes in the next scene's first
