@@ -41,9 +41,6 @@ public sealed partial class GameController
         _dialogs.Clear();
     }
 
-    /// <summary>The dialogs open now, oldest first.</summary>
-    internal IEnumerable<UiComponent> OpenDialogs => _dialogs.Where(static d => !d.IsDisposed);
-
     /// <summary>One button: title and text by key; the button closes it.</summary>
     public void showMessage(string keyTitle, string keyMsg)
     {
