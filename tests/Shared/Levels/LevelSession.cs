@@ -350,9 +350,9 @@ public sealed class LevelSession : IDisposable
         if (Hud.m_BackPack.GetChild(name) == null) throw new LevelPathException($"its copy is not in the backpack, which holds {Backpack()}");
     }
 
-    /// <summary>A player waits until the level takes touches again; a touch on a level still blocked then fails on the blocker.</summary>
-    /// <summary>Until the level takes touches again, and then a few frames more: the window's replay of the gesture
-    /// must not meet the blocker in the very frame that lowers it.</summary>
+    /// <summary>A player waits until the level takes touches again (a touch on a level still blocked then fails on the
+    /// blocker), and a few frames more: the window's replay of the gesture must not meet the blocker in the very frame
+    /// that lowers it.</summary>
     void WaitForTouch()
     {
         if (!Frame.m_block.Visible) return;
@@ -361,7 +361,7 @@ public sealed class LevelSession : IDisposable
     }
 
     /// <summary>Seconds a touch waits after the blocker went down.</summary>
-    public const double UnlockMargin = 0.05;
+    const double UnlockMargin = 0.05;
 
     /// <summary>A child of the content by its name; a child of a child when the content has none of that name.</summary>
     UiObject Child(string name) => Content.GetChild(name) ?? Find(Content, name) ?? throw new LevelPathException($"the content has no child '{name}'");
