@@ -19,8 +19,11 @@ public class WindowTests : IDisposable
     /// path that fails only without the JIT fails a test), else the build output on the runtime.</summary>
     internal static readonly string? NativeProgram = Environment.GetEnvironmentVariable("TOVALO_PROGRAM") is { Length: > 0 } p ? Path.GetFullPath(p) : null;
 
+    internal static (int Exit, string Err) RunProgram(string dataDir, Action<ProcessStartInfo>? adjust, params string[] args) =>
+        RunProgram(dataDir, adjust, 120, args);
+
     /// <summary>Every window test starts the program here.</summary>
-    internal static (int Exit, string Err) RunProgram(string dataDir, Action<ProcessStartInfo>? adjust, params string[] args)
+    internal static (int Exit, string Err) RunProgram(string dataDir, Action<ProcessStartInfo>? adjust, int seconds, params string[] args)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need a display: run them under xvfb-run -a");
         ProcessStartInfo psi;
@@ -43,7 +46,7 @@ public class WindowTests : IDisposable
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the program did not close"); }
+        if (!p.WaitForExit(seconds * 1000)) { p.Kill(true); Assert.Fail("the program did not close"); }
         return (p.ExitCode, err.Result);
     }
 
