@@ -100,9 +100,6 @@ public sealed class SceneObjects
         _kept = kept;
     }
 
-    /// <summary>For values read outside a scene load: no object can be named.</summary>
-    internal static readonly SceneObjects None = new([], static _ => null);
-
     public GameObject? Find(string name)
     {
         foreach (var go in _loaded)
