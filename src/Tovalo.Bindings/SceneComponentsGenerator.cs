@@ -46,6 +46,7 @@ namespace Tovalo.Bindings
         private readonly INamedTypeSymbol? _gameObject, _clip, _list;
         private readonly Dictionary<ITypeSymbol, string> _readers = new Dictionary<ITypeSymbol, string>(SymbolEqualityComparer.Default);
         private readonly StringBuilder _readerCode = new StringBuilder();
+        private int _readerCount;
 
         private SceneComponentsEmitter(Compilation compilation, INamedTypeSymbol component)
         {
@@ -234,7 +235,7 @@ namespace Tovalo.Bindings
             foreach (ISymbol m in PublicMembers(type))
             {
                 if (m is IMethodSymbol { MethodKind: MethodKind.Ordinary, ReturnsVoid: true, IsGenericMethod: false } call
-                    && call.Parameters.Length == 0 && call.PartialDefinitionPart == null && !call.IsPartialDefinition
+                    && call.Parameters.Length == 0
                     && !call.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == "System.Diagnostics.ConditionalAttribute"))
                 {
                     cases.Append("            case ").Append(Literal(m.Name)).Append(": return t.").Append(Identifier(m.Name)).Append(";\n");
@@ -315,7 +316,7 @@ namespace Tovalo.Bindings
             {
                 return known;
             }
-            string method = "Read" + _readers.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string method = "Read" + (_readerCount++).ToString(System.Globalization.CultureInfo.InvariantCulture);
             _readers.Add(type, method);
             string name = type.ToDisplayString(TypeFormat);
             string head = "\n    static " + name + " " + method + "(" + Json + " v, " + Objects + " o)";

@@ -22,6 +22,8 @@ public sealed class Configured : Component
     public Settings? settings;
     public string raw = "";
     public GameObject? other_object;
+    public List<Settings> groups = new();
+    public Side[] sides = [];
 }
 
 public sealed class Linked : Component
@@ -42,7 +44,7 @@ public class SceneValueAndAudioTests : IDisposable
             { "format": 1, "objects": [ { "name": "C", "components": [ { "type": "Configured", "fields": {
               "period": 300, "ratio": 0.5, "on": true, "side": "Right", "other": 1,
               "numbers": [3, 1, 2], "words": ["a", "b"], "settings": { "name": "bgm", "volume": 0.25 }, "raw": 12,
-              "other_object": "L", "Enabled": false } } ] },
+              "other_object": "L", "Enabled": false, "groups": [ { "name": "a" }, null, { "volume": 2 } ], "sides": ["Left", 2] } } ] },
               { "name": "L", "components": [ { "type": "Linked", "fields": { "configured": "C", "probe": null } } ] } ] }
             """).Host();
         host.LoadScene("S");
@@ -59,6 +61,9 @@ public class SceneValueAndAudioTests : IDisposable
         Assert.Equal("12", c.raw);
         Assert.Same(GameObject.Find("L"), c.other_object);
         Assert.False(c.Enabled);
+        Assert.Equal(["a", null, ""], c.groups.Select(g => g?.name));
+        Assert.Equal(2f, c.groups[2].volume);
+        Assert.Equal([Side.Left, Side.Right], c.sides);
         Assert.Same(c, GameObject.Find("L")!.GetComponent<Linked>()!.configured);
     }
 
