@@ -95,9 +95,10 @@ public static class DesktopHost
             Settings = options.Settings,
         });
         Log.Info($"Tovalo {options.Version} on {App.Platform}, device language {App.SystemLanguage}, data in {data}");
+        var pointer = new WindowPointer(options.Title);
 
         int appliedFps = 60;
-        bool focused = true, paused = false, pointerDown = false;
+        bool focused = true, paused = false;
         Vector2 lastPointer = new(-1, -1);
         long frames = 0, drawn = 0;
         var dueSteps = new List<HarnessScript.Step>();
@@ -124,7 +125,7 @@ public static class DesktopHost
                 var box = camera == null ? Letterbox.Fit(screenW, screenH) : Letterbox.Fit(screenW, screenH, camera.Rect);
                 var clear = camera?.BackgroundColor ?? Camera.DefaultBackground;
                 if (options.Script is { } script) script.Run(Time.RealtimeSinceStartup, ref lastPointer, dueSteps);
-                else FeedPointer(box, ref pointerDown, ref lastPointer);
+                else pointer.Feed(box, times);
 
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused) { focused = nowFocused; rt.SetFocus(focused); }
@@ -223,26 +224,6 @@ public static class DesktopHost
         Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
         Log.Info("screenshot saved: " + path);
-    }
-
-    static void FeedPointer(Letterbox box, ref bool down, ref Vector2 last)
-    {
-        var p = box.ToDesign(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            down = true;
-            Input.Feed(new PointerEvent(PointerAction.Down, p));
-        }
-        else if (p != last && (down || Raylib.IsCursorOnScreen()))
-        {
-            Input.Feed(new PointerEvent(PointerAction.Move, p));
-        }
-        if (down && !Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            down = false;
-            Input.Feed(new PointerEvent(PointerAction.Up, p));
-        }
-        last = p;
     }
 
     /// <summary>The address goes as one argument, never through a shell.</summary>

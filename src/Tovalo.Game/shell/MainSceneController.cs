@@ -57,6 +57,7 @@ public sealed class MainSceneController : Component
         main.m_btnAchieve.OnClick.Add(OnBtnAchieveCallback);
         main.m_btnStartChapter1.OnClick.Add(OnClickedChapter);
         main.m_btnStartChapter2.OnClick.Add(OnClickedChapter2);
+        main.m_c1.OnChanged.Add(HoldTouchesWhileSliding);
 
         main.m_n135.Init();
         initLevelItems();
@@ -92,6 +93,21 @@ public sealed class MainSceneController : Component
     {
         view?.Dispose();
         view = null;
+    }
+
+    /// <summary>While the menu slides to another page, a tap would land on the page coming in: the menu takes no
+    /// touch until the slide has ended.</summary>
+    void HoldTouchesWhileSliding()
+    {
+        if (m_UI_UIMain is not { } main || !main.m_c1.Tweening || !main.Touchable) return;
+        main.Touchable = false;
+        StartRoutine(TouchAfterSlide(main));
+    }
+
+    static IEnumerator TouchAfterSlide(UI_UIMain main)
+    {
+        while (!main.IsDisposed && main.m_c1.Tweening) yield return null;
+        main.Touchable = true;
     }
 
     void ShowMenuPage(int page)

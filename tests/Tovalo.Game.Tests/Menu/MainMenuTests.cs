@@ -96,6 +96,36 @@ public class MainMenuTests
         Assert.Equal(45, run.Data.getTiLi());
     }
 
+    /// <summary>Where chapter 2's button is once the chapters page is in: the home page's story button is there before,
+    /// and during the slide chapter 2's button passes under it.</summary>
+    [Theory]
+    [InlineData(0.05)]
+    [InlineData(0.2)]
+    [InlineData(0.3)]
+    public void A_tap_while_the_menu_slides_to_another_page_reaches_nothing_and_one_after_the_slide_works(double into)
+    {
+        using var run = new MenuRun();
+        var main = run.OpenMenu().m_UI_UIMain!;
+        UiConfig.GearTweensEnabled = true;
+        run.Host.Pointer.Tap(main.m_btnStart);
+        Assert.True(main.m_c1.Tweening);
+        run.Host.Advance(into);
+        var chapter2 = new System.Numerics.Vector2(356, 842);
+        run.Host.Pointer.Tap(chapter2.X, chapter2.Y);
+        run.Host.Advance(1);
+        Assert.Equal("chapters", main.m_c1.SelectedPage);
+        Assert.False(main.m_glistLevels2.Visible);
+        Assert.Empty(MenuRun.OnRoot<UI_UIStorys>());
+
+        Assert.True(System.Numerics.Vector2.Distance(chapter2, UiPointer.TouchPoint(main.m_btnStartChapter2)) < 2);
+        run.Host.Pointer.Tap(chapter2.X, chapter2.Y);
+        Assert.Equal("levels", main.m_c1.SelectedPage);
+        Assert.True(main.m_glistLevels2.Visible);
+        run.Host.Advance(1);
+        Assert.True(main.Touchable);
+        Assert.Empty(run.Warnings);
+    }
+
     [Theory]
     [InlineData("25", true)]
     [InlineData("20", false)]
