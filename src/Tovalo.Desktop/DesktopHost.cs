@@ -33,7 +33,7 @@ public sealed class DesktopOptions
 /// <summary>The desktop host: a resizable window showing the portrait design letterboxed, the mouse as the single touch.</summary>
 public static class DesktopHost
 {
-    public const string FontFile = "fonts/NotoSansCJKsc-Bold.otf";
+    public const string FontFile = FontCache.DefaultFaceFile;
     public const string VerboseSetting = "log.verbose";
 
     /// <summary>Seconds after which a screen that has not changed is drawn again anyway.</summary>
@@ -58,7 +58,7 @@ public static class DesktopHost
 
         // the font and the picture reader are made ready on workers while the window opens, which takes the main
         // thread a good part of the start; neither needs the window
-        var fontsReady = Task.Run(() => new FontCache(Path.Combine(assets, FontFile)));
+        var fontsReady = Task.Run(() => FontCache.ForGame(assets));
         SvgTextures.WarmUp();
         options.WhileWindowOpens?.Invoke();
 

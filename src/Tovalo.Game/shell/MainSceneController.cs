@@ -165,6 +165,9 @@ public sealed class MainSceneController : Component
                 item.m_c1.SelectedIndex = PageSelected;
                 break;
             case PageSelected:
+                var level = item.m_txtLevelNum.Text ?? "";
+                // a level that cannot be entered yet costs nothing: the player is told and stays on the list
+                if (Game != null && !Game.CanEnterLevel(level)) return;
                 if (Data == null || !Data.setTiLi(-LevelCost))
                 {
                     Game?.ShowTiLINotEnough();
@@ -172,7 +175,6 @@ public sealed class MainSceneController : Component
                 }
                 itemStateUpdate();
                 item.m_c1.SelectedIndex = PageSelected;
-                var level = item.m_txtLevelNum.Text ?? "";
                 if (Game != null)
                 {
                     Game.CurrentLevel = level;

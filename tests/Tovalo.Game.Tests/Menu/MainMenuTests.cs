@@ -96,6 +96,34 @@ public class MainMenuTests
         Assert.Equal(45, run.Data.getTiLi());
     }
 
+    [Fact]
+    public void A_level_not_built_yet_costs_no_stamina_the_player_is_told_and_stays_on_the_list()
+    {
+        using var run = new MenuRun();
+        run.RemoveScene(run.Game.getLevelScenesName("2"));
+        run.Data.setLevelState(2, 0);
+        var main = run.OpenMenu().m_UI_UIMain!;
+        var two = run.ShowLevel(main, 2);
+        run.Host.Pointer.Tap(two);
+        run.Host.Pointer.Tap(two);
+        run.Host.Advance(0.1);
+        Assert.Contains(MenuRun.OnRoot<UI_UITiLiEffect>(), t => t.m_ntili.Text == run.Data.getLocalValue(GameController.ToastLevelNotReady));
+        Assert.Equal(50, run.Data.getTiLi());
+        Assert.Equal("0", run.Game.CurrentLevel);
+        Assert.Empty(MenuRun.OnRoot<UI_UIWhichDay>());
+        run.Host.Advance(3);
+        Assert.False(main.IsDisposed);
+        Assert.Equal("Main", SceneManager.ActiveSceneName);
+
+        // a level that is there is entered as before
+        var one = MenuRun.Level(main, 1);
+        run.Host.Pointer.Tap(one);
+        run.Host.Pointer.Tap(one);
+        Assert.Equal(45, run.Data.getTiLi());
+        Assert.Single(MenuRun.OnRoot<UI_UIWhichDay>());
+        Assert.Empty(run.Warnings);
+    }
+
     /// <summary>Where chapter 2's button is once the chapters page is in: the home page's story button is there before,
     /// and during the slide chapter 2's button passes under it.</summary>
     [Theory]
