@@ -349,12 +349,13 @@ public sealed class MainSceneController : Component
             panel.RemoveUI();
             if (m_UI_UIAbout == panel) m_UI_UIAbout = null;
         });
-        panel.m_btnAbout.OnClick.Add(() =>
-        {
-            var url = GameSettings.GetString(SocialPageSetting);
-            if (App.IsWebAddress(url)) App.OpenUrl(url);
-            else Log.Warning($"about: the setting {SocialPageSetting} ('{url}') is not an http or https address; nothing is opened");
-        });
+        // with no page to open the button shows it is out of use and takes no touch
+        var url = GameSettings.GetString(SocialPageSetting);
+        bool opens = App.IsWebAddress(url);
+        if (!opens && url.Length > 0) Log.Warning($"about: the setting {SocialPageSetting} ('{url}') is not an http or https address; the button is off");
+        panel.m_btnAbout.Grayed = !opens;
+        panel.m_btnAbout.Touchable = opens;
+        panel.m_btnAbout.OnClick.Add(() => App.OpenUrl(url));
         m_UI_UIAbout = panel;
     }
 
