@@ -12,8 +12,28 @@ namespace Tovalo.Benchmarks;
 /// measured with the shipped face, without the stamina loop: what a level and its frame cost.</summary>
 public abstract class GameLevelBench
 {
-    [Params(1, 2, 3, 4)]
+    /// <summary>Every level whose scene is there, or those of <c>TOVALO_LEVELS</c> ("5-8", "12").</summary>
+    [ParamsSource(nameof(Playable))]
     public int Number;
+
+    public static IEnumerable<int> Playable()
+    {
+        var only = Environment.GetEnvironmentVariable("TOVALO_LEVELS");
+        int from = 1, to = 40;
+        if (!string.IsNullOrEmpty(only))
+        {
+            var range = only.Split('-');
+            from = int.Parse(range[0], System.Globalization.CultureInfo.InvariantCulture);
+            to = int.Parse(range[^1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var scenes = Path.Combine(AssetPaths.FindAssetsRoot(), "scenes");
+        var catalogue = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AssetPaths.FindAssetsRoot(), "resources", "LevelScenes.json")));
+        foreach (var r in catalogue.RootElement.EnumerateArray())
+        {
+            int n = int.Parse(r.GetProperty("Index").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+            if (n >= from && n <= to && File.Exists(Path.Combine(scenes, r.GetProperty("SceneName").GetString() + ".scene.json"))) yield return n;
+        }
+    }
 
     protected HeadlessHost Host = null!;
     protected string Scene = "";
@@ -38,8 +58,6 @@ public abstract class GameLevelBench
         Host.Frame();
     }
 
-    protected static T Level<T>() where T : Component => EngineObject.FindObjectOfType<T>()!;
-
     /// <summary>The level left as the panels leave it: its view disposed, its scene still there.</summary>
     protected void Leave()
     {
@@ -56,9 +74,8 @@ public abstract class GameLevelBench
     }
 }
 
-/// <summary>One frame of each level's longest transition, started as the game starts it and looped without its hooks,
-/// so that every frame is mid-story and no panel opens: level 1's walk-in, level 2's short circuit by the magnifier,
-/// level 3's call to the police across three views, level 4's jump of the grown boy.</summary>
+/// <summary>A frame of the level's longest transition (its content's, by duration), played on a loop with its hooks
+/// cleared so that every frame is mid-story and no panel opens.</summary>
 [MemoryDiagnoser]
 public class GameLevelTransitionBenchmark : GameLevelBench
 {
@@ -66,30 +83,8 @@ public class GameLevelTransitionBenchmark : GameLevelBench
     public void Setup()
     {
         Start();
-        UiTransition longest;
-        switch (Number)
-        {
-            case 1:
-                longest = Level<leveldognoentry>().m_UI_LevelCurrent.m_Content.m_t3;
-                break;
-            case 2:
-                var torch = Level<leveldianranhuoju>();
-                torch.onDropOn_m_huoju("fangdajing", "huoju");
-                longest = torch.m_UI_LevelCurrent.m_Content.m_t6;
-                break;
-            case 3:
-                var seller = Level<levelxingfenji>();
-                longest = seller.m_UI_LevelCurrent.m_Content.m_t2;
-                longest.ClearHooks();
-                seller.m_LevelController.playTransIndex(longest, true);
-                break;
-            default:
-                var jump = Level<leveltiaogao>().m_UI_LevelCurrent.m_Content;
-                jump.m_t3.Play();
-                Host.Advance(2);
-                longest = jump.m_t4;
-                break;
-        }
+        var content = EngineObject.FindObjectOfType<LevelController>()!.m_Content;
+        var longest = content.Transitions.MaxBy(t => t.Duration) ?? throw new InvalidOperationException($"level {Number} has no transition");
         longest.ClearHooks();
         longest.Play(-1);
         Host.Frame(240);

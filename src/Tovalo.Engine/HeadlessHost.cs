@@ -100,6 +100,9 @@ public sealed class ScriptedPointer(HeadlessHost host)
 {
     public Vector2 Position { get; private set; }
 
+    /// <summary>Each event as it is sent, before its frame runs: a test records what it played to play it again.</summary>
+    public event Action<PointerEvent>? Sent;
+
     public void Down(float x, float y) => Send(PointerAction.Down, x, y);
     public void Move(float x, float y) => Send(PointerAction.Move, x, y);
     public void Up() => Send(PointerAction.Up, Position.X, Position.Y);
@@ -125,7 +128,9 @@ public sealed class ScriptedPointer(HeadlessHost host)
     void Send(PointerAction action, float x, float y)
     {
         Position = new Vector2(x, y);
-        Input.Feed(new PointerEvent(action, Position));
+        var e = new PointerEvent(action, Position);
+        Sent?.Invoke(e);
+        Input.Feed(e);
         host.Frame();
     }
 }

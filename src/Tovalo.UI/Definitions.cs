@@ -95,7 +95,7 @@ internal sealed class ChildDef
     /// <summary>Where each gear stands in the file, for messages.</summary>
     public string[] GearPaths = [];
 
-    // Kind-specific. Src is an image id, a movie clip id or a component reference, by kind.
+    // Kind-specific. Src is an image or movie clip (an id, or a URL of another package's) or a component reference, by kind.
     public string? Src, Text, Icon, Url, DefaultItem;
     public string? FontName;
     public float FontSize = 20;

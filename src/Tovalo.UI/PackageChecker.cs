@@ -132,6 +132,15 @@ public static class PackageChecker
             ctx.Add(p, path, $"{url}: package '{target.Name}' has no item '{iid}'");
     }
 
+    /// <summary>An image or movie clip child that shows another package's picture names one of the right kind.</summary>
+    static void CheckPictureUrl(PackageDef p, ChildDef ch, string path, Ctx ctx)
+    {
+        if (!UiPackage.TrySplitUrl(ch.Src!, out var pid, out var iid) || pid == p.Id) return;
+        if (!ctx.ById.TryGetValue(pid, out var target)) { ctx.Add(p, path, $"{ch.Src}: no package with id '{pid}' is among the checked packages"); return; }
+        bool found = ch.Kind == ChildKind.Image ? target.Images.ContainsKey(iid) : target.MovieClips.ContainsKey(iid);
+        if (!found) ctx.Add(p, path, $"{ch.Src}: package '{target.Name}' has no {(ch.Kind == ChildKind.Image ? "image" : "movie clip")} '{iid}'");
+    }
+
     /// <summary>The path of each child as the loader names it: by name when unique, else by index.</summary>
     internal static string[] ChildPaths(ComponentDef c)
     {
@@ -152,6 +161,7 @@ public static class PackageChecker
                 string path = childPaths[i];
                 if (ch.Kind == ChildKind.Component && ch.Src != null && ch.Src.StartsWith(UiPackage.UrlPrefix, StringComparison.Ordinal))
                     Resolve(p, ch.Src, path + ".src", ctx);
+                if (ch.Kind is ChildKind.Image or ChildKind.MovieClip && ch.Src != null) CheckPictureUrl(p, ch, path + ".src", ctx);
                 if (ch.Kind == ChildKind.List)
                 {
                     if (ch.DefaultItem != null && ch.DefaultItem.StartsWith(UiPackage.UrlPrefix, StringComparison.Ordinal)) Resolve(p, ch.DefaultItem, path + ".defaultItem", ctx);

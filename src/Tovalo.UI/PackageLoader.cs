@@ -432,7 +432,7 @@ internal sealed class PackageLoader
         {
             case ChildKind.Image:
                 ch.Src = Str(e, "src");
-                if (ch.Src != null && !_def.Images.ContainsKey(ch.Src)) Problem(path + ".src", $"no image '{ch.Src}' in this package");
+                if (ch.Src != null) CheckPictureRef(ch.Src, path + ".src", clip: false);
                 ch.Color = Color(e, "color");
                 break;
             case ChildKind.Text:
@@ -493,7 +493,7 @@ internal sealed class PackageLoader
                 break;
             case ChildKind.MovieClip:
                 ch.Src = Str(e, "src");
-                if (ch.Src != null && !_def.MovieClips.ContainsKey(ch.Src)) Problem(path + ".src", $"no movie clip '{ch.Src}' in this package");
+                if (ch.Src != null) CheckPictureRef(ch.Src, path + ".src", clip: true);
                 ch.Playing = Bool(e, ClipChild["playing"]);
                 ch.Frame = Int(e, ClipChild["frame"]);
                 ch.Color = Color(e, "color");
@@ -537,6 +537,20 @@ internal sealed class PackageLoader
         }
         if (!_def.ComponentsById.ContainsKey(reference)) Problem(path, $"no component '{reference}' in this package");
         return reference;
+    }
+
+    /// <summary>An image (or movie clip) of this package by id, or of any package by URL: a picture several packages
+    /// show is drawn once and kept in one package.</summary>
+    void CheckPictureRef(string reference, string path, bool clip)
+    {
+        string what = clip ? "movie clip" : "image";
+        if (reference.StartsWith(UiPackage.UrlPrefix, StringComparison.Ordinal))
+        {
+            if (!UiPackage.TrySplitUrl(reference, out var pkgId, out var itemId)) { Problem(path, $"'{reference}' is not an item URL \"ui://\" + package id + item id"); return; }
+            if (pkgId != _def.Id) return; // another package's: the checker resolves it across packages
+            reference = itemId;
+        }
+        if (!(clip ? _def.MovieClips.ContainsKey(reference) : _def.Images.ContainsKey(reference))) Problem(path, $"no {what} '{reference}' in this package");
     }
 
     void CheckItemUrl(string url, string path, bool componentsOnly)

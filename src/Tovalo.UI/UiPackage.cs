@@ -244,7 +244,8 @@ public sealed class UiPackage
             case ChildKind.Image:
             {
                 var img = new UiImage();
-                img.SetImage(Def.Images[ResolveBranch(d.Src!)]);
+                var (pkg, id) = PictureSource(d, owner, UiItemKind.Image);
+                img.SetImage(pkg.Def.Images[id]);
                 if (d.Color is { } c) img.Color = c;
                 Place(img, d, owner);
                 return img;
@@ -297,7 +298,8 @@ public sealed class UiPackage
             case ChildKind.MovieClip:
             {
                 var m = new UiMovieClip();
-                m.SetClip(Def.MovieClips[ResolveBranch(d.Src!)], d.Playing, d.Frame);
+                var (pkg, id) = PictureSource(d, owner, UiItemKind.MovieClip);
+                m.SetClip(pkg.Def.MovieClips[id], d.Playing, d.Frame);
                 if (d.Color is { } c) m.Color = c;
                 Place(m, d, owner);
                 return m;
@@ -311,6 +313,17 @@ public sealed class UiPackage
                 return item.Package.BuildComponent(item, new Placement(d, owner), depth + 1);
             }
         }
+    }
+
+    /// <summary>The package and branch-resolved id of an image or movie clip child's picture: one of this package by
+    /// id, or of any registered package by URL.</summary>
+    (UiPackage Package, string Id) PictureSource(ChildDef d, ComponentDef owner, UiItemKind kind)
+    {
+        if (!d.Src!.StartsWith(UrlPrefix, StringComparison.Ordinal)) return (this, ResolveBranch(d.Src));
+        var item = GetItemByUrl(d.Src);
+        if (item == null || item.Kind != kind)
+            throw new InvalidOperationException($"{Def.DisplayPath}: components[{owner.Name}] child '{d.Name}' shows {d.Src}, which no registered package holds as {(kind == UiItemKind.Image ? "an image" : "a movie clip")}");
+        return (item.Package, item.Package.ResolveBranch(item.Id));
     }
 
     /// <summary>Applies a child entry's common fields (and a component child's text and icon) to the built object.</summary>

@@ -11,6 +11,8 @@ public static class FixtureAssets
 {
     public const string Package = "LevelFixture";
     public const string Scene = "Level_fixture";
+    /// <summary>The same content played by a level written on the game's level base.</summary>
+    public const string RulesScene = "Level_rules";
     /// <summary>The level key of the fixture's scene name.</summary>
     public const string LevelKey = "fixture";
 
@@ -18,13 +20,19 @@ public static class FixtureAssets
 
     public static string Root => LazyRoot.Value;
 
-    /// <summary>The fixture's endings: a win and a loss, with pictures of the game's ending package.</summary>
+    /// <summary>The fixture's endings (a win and a loss, for each of its two scenes), with pictures of the game's ending package.</summary>
     public static string EndingsJson => """
         [
           { "Index": "fixture_1", "Type": "1", "TipURL": "ui://achvmt01e01p1", "Content": "狗狗拿到了钥匙！",
             "Content_japan": "犬が鍵を手に入れた！", "Content_english": "The dog has the key!", "Content_traditionalChinese": "狗狗拿到了鑰匙！",
             "Content_korean": "개가 열쇠를 얻었다!" },
           { "Index": "fixture_-1", "Type": "0", "TipURL": "ui://achvmt01e01m1", "Content": "门关着。",
+            "Content_japan": "ドアは閉まったまま。", "Content_english": "The door stays shut.", "Content_traditionalChinese": "門關著。",
+            "Content_korean": "문은 닫혀 있다." },
+          { "Index": "rules_1", "Type": "1", "TipURL": "ui://achvmt01e01p1", "Content": "狗狗拿到了钥匙！",
+            "Content_japan": "犬が鍵を手に入れた！", "Content_english": "The dog has the key!", "Content_traditionalChinese": "狗狗拿到了鑰匙！",
+            "Content_korean": "개가 열쇠를 얻었다!" },
+          { "Index": "rules_-1", "Type": "0", "TipURL": "ui://achvmt01e01m1", "Content": "门关着。",
             "Content_japan": "ドアは閉まったまま。", "Content_english": "The door stays shut.", "Content_traditionalChinese": "門關著。",
             "Content_korean": "문은 닫혀 있다." }
         ]

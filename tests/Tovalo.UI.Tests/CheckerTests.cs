@@ -76,10 +76,33 @@ public class CheckerTests
             File.Copy(Path.Combine(FixtureUi, "Other", "package.json"), Path.Combine(dir, "Other", "package.json"));
             File.Copy(Path.Combine(FixtureUi, "Other", "box.svg"), Path.Combine(dir, "Other", "box.svg"));
             var problems = PackageChecker.CheckFolder(dir);
-            Assert.Equal(2, problems.Count);
+            Assert.Equal(4, problems.Count);
             Assert.All(problems, p => Assert.Contains("no package with id 'fixtur01'", p.Message));
             Assert.Equal("components[Holder].children[inner].src", problems[0].Path);
             Assert.Equal("ui/Other/package.json", problems[0].File);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("ui://fixtur01pic2", "ui://fixtur01mc1", "has no image 'mc1'")]
+    [InlineData("ui://fixtur01pic2", "ui://fixtur01nope", "has no image 'nope'")]
+    [InlineData("ui://fixtur01mc1", "ui://fixtur01pic1", "has no movie clip 'pic1'")]
+    public void A_picture_shown_from_another_package_must_be_one_of_its_kind(string find, string replace, string message)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tovalo-ui-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var pkg in new[] { "Fixture", "Other" })
+            {
+                Directory.CreateDirectory(Path.Combine(dir, pkg));
+                foreach (var f in Directory.GetFiles(Path.Combine(FixtureUi, pkg))) File.Copy(f, Path.Combine(dir, pkg, Path.GetFileName(f)));
+            }
+            var file = Path.Combine(dir, "Other", "package.json");
+            File.WriteAllText(file, File.ReadAllText(file).Replace($"\"{find}\"", $"\"{replace}\""));
+            var p = Assert.Single(PackageChecker.CheckFolder(dir));
+            Assert.Equal("ui/Other/package.json", p.File);
+            Assert.Contains(message, p.Message);
         }
         finally { Directory.Delete(dir, true); }
     }

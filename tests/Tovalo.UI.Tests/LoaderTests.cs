@@ -48,6 +48,8 @@ public class LoaderTests
     [InlineData("\"tpkg0001\"", "\"TPKG\"", "id", "8 lower-case")]
     [InlineData("\"kind\": \"image\"", "\"kind\": \"blob\"", "components[Main].children[pic].kind", "not one of")]
     [InlineData("\"src\": \"i1\"", "\"src\": \"nope\"", "components[Main].children[pic].src", "no image 'nope'")]
+    [InlineData("\"src\": \"i1\"", "\"src\": \"ui://tpkg0001nope\"", "components[Main].children[pic].src", "no image 'nope'")]
+    [InlineData("\"src\": \"i1\"", "\"src\": \"ui://nope\"", "components[Main].children[pic].src", "not an item URL")]
     [InlineData("\"src\": \"b1\"", "\"src\": \"zz\"", "components[Main].children[btn].src", "no component 'zz'")]
     [InlineData("\"src\": \"b1\"", "\"src\": \"ui://tpkg0001zz\"", "components[Main].children[btn].src", "no component 'zz'")]
     [InlineData("\"src\": \"i1\",", "\"src\": \"i1\", \"colour\": \"#fff\",", "components[Main].children[pic].colour", "unknown field")]

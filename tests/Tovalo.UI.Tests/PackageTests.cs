@@ -132,6 +132,10 @@ public class PackageTests : UiTest
         var holder = (UiComponent)UiPackage.CreateObject("Other", "Holder");
         Assert.IsType<BoundButton>(holder.GetChild("inner"));
         Assert.IsType<BoundItem>(holder.GetChild("drop"));
+        // a picture shown from another package is that package's own, drawn under its key
+        Assert.Equal("ui/Fixture/box.svg", Child<UiImage>(holder, "shared").ImageKey);
+        Assert.Equal(new System.Numerics.Vector2(80, 40), Child<UiImage>(holder, "shared").Size);
+        Assert.Equal(3, Child<UiMovieClip>(holder, "sharedClip").FrameCount);
 
         var loader = Child<UiLoader>(main, "ld");
         loader.Url = ButtonUrl;

@@ -16,9 +16,6 @@ public sealed class leveldianranhuoju : LevelLogic<UI_leveldianranhuoju, leveldi
 
     protected override UI_leveldianranhuoju CreateView() => UI_leveldianranhuoju.CreateInstance();
 
-    protected override LevelViewParts PartsOf(UI_leveldianranhuoju view) =>
-        new(view.m_block, view.m_UI, view.m_sceneChange, view.m_Content);
-
     protected override int? StartView => 1;
 
     protected override void Wire()

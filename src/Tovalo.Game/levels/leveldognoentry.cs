@@ -15,9 +15,6 @@ public sealed class leveldognoentry : LevelLogic<UI_leveldognoentry, leveldognoe
 
     protected override UI_leveldognoentry CreateView() => UI_leveldognoentry.CreateInstance();
 
-    protected override LevelViewParts PartsOf(UI_leveldognoentry view) =>
-        new(view.m_block, view.m_UI, view.m_sceneChange, view.m_Content);
-
     protected override int? StartView => 1;
 
     protected override void Wire()

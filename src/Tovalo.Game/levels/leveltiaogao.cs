@@ -22,9 +22,6 @@ public sealed class leveltiaogao : LevelLogic<UI_leveltiaogao, leveltiaogao.Stor
 
     protected override UI_leveltiaogao CreateView() => UI_leveltiaogao.CreateInstance();
 
-    protected override LevelViewParts PartsOf(UI_leveltiaogao view) =>
-        new(view.m_block, view.m_UI, view.m_sceneChange, view.m_Content);
-
     protected override int? StartView => (int)LevelController.SceneType.onMiddle;
 
     protected override void Wire()
@@ -58,14 +55,12 @@ public sealed class leveltiaogao : LevelLogic<UI_leveltiaogao, leveltiaogao.Stor
 
     public void onClicked_m_dianzi()
     {
-        if (Jumped) return;
         SetView((int)LevelController.SceneType.onRight);
         Delay(JumpDelay, () => Ending(-1, Content.m_t2));
     }
 
     public void onClicked_m_podianzi()
     {
-        if (Jumped) return;
         SetView((int)LevelController.SceneType.onRight);
         // the jump is decided by the boy as he was at the tap: a mushroom given during the wait comes too late
         var grown = isbianda;
@@ -75,13 +70,6 @@ public sealed class leveltiaogao : LevelLogic<UI_leveltiaogao, leveltiaogao.Stor
             else Ending(-1, Content.m_t2);
         });
     }
-
-    /// <summary>
-    /// Once a jump has started, a tap on a mat does nothing: input may be open again during the jump (a step's half
-    /// second ends the lock), and turning to the bar then would take the view from the ending. A second tap during the
-    /// wait still turns the view; its ending is refused when it comes.
-    /// </summary>
-    bool Jumped => EndingStarted != 0;
 
     public void mid() => SetView((int)LevelController.SceneType.onMiddle);
 }

@@ -19,9 +19,6 @@ public sealed class levelxingfenji : LevelLogic<UI_levelxingfenji, levelxingfenj
 
     protected override UI_levelxingfenji CreateView() => UI_levelxingfenji.CreateInstance();
 
-    protected override LevelViewParts PartsOf(UI_levelxingfenji view) =>
-        new(view.m_block, view.m_UI, view.m_sceneChange, view.m_Content);
-
     protected override int? StartView => 0;
 
     protected override void AfterInit() => Content.m_c1.SelectedIndex = 0;
@@ -48,18 +45,14 @@ public sealed class levelxingfenji : LevelLogic<UI_levelxingfenji, levelxingfenj
     public void onDropOn_m_dianhuatingclose(string item, string target)
     {
         LogDrop(item, target);
-        // a call whose ending would be refused must not ring either
-        if (item != "goldcoin" || EndingStarted != 0) return;
+        if (item != "goldcoin") return;
         foreach (var (at, clip) in CallSounds) Delay(at, () => Sound(clip));
         Ending(1, Content.m_t2);
     }
 
-    public void turnright() => SelectView(2);
+    public void turnright() => SetView(2);
 
-    public void turnmid() => SelectView(1);
+    public void turnmid() => SetView(1);
 
-    public void turnleft() => SelectView(0);
-
-    /// <summary>A direct view set through the root view's controller found by its name.</summary>
-    void SelectView(int page) => m_UI_LevelCurrent.GetController("sceneChange")!.SelectedIndex = page;
+    public void turnleft() => SetView(0);
 }

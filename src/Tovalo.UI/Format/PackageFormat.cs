@@ -159,7 +159,7 @@ namespace Tovalo.Format
                 Opt("click", Obj(Click), "A click on the child selects a page of its component's controller."));
             Child.DiscriminateBy("kind");
             Child.Variant("image", "images", "An image of this package, drawn at the child's size.",
-                Req("src", Str(), "Image id of this package."),
+                Req("src", Str(), "Image id of this package, or the URL of an image of any package."),
                 Opt("color", Pattern(Colour), "Tint.", "#ffffff"));
             Child.Variant("text", "texts", "A text; translated as <component id>-<child name>.",
                 Opt("text", Str(), "The text (the simplified Chinese one; the string tables translate it).", ""),
@@ -191,7 +191,7 @@ namespace Tovalo.Format
                 Opt("defaultItem", Str(), "Component id of this package or URL of the item made when none is named."),
                 Opt("items", ArrayOf(Obj(ListItem), 0, "item"), "Authored items."));
             Child.Variant("movieClip", "movie clips", "A movie clip of this package.",
-                Req("src", Str(), "Movie clip id of this package."),
+                Req("src", Str(), "Movie clip id of this package, or the URL of a movie clip of any package."),
                 Opt("playing", Bool(), "Plays from the start.", true),
                 Opt("frame", Int(0), "Frame shown first.", 0d),
                 Opt("color", Pattern(Colour), "Tint."));

@@ -21,7 +21,7 @@ public sealed class FrameRun : IDisposable
     readonly Action<LogLevel, string> _listen;
     readonly Action<string> _events;
 
-    public FrameRun(int level = 5, int startView = 1, int stamina = 50, bool fixtureEndings = true, bool ads = false)
+    public FrameRun(int level = 5, int startView = 1, int stamina = 50, bool fixtureEndings = true, bool ads = false, string scene = FixtureAssets.Scene)
     {
         Language.ResetForNewRun();
         _listen = (l, t) => Logged.Add((l, t));
@@ -39,13 +39,17 @@ public sealed class FrameRun : IDisposable
         if (fixtureEndings) Game.AchievementsJson = FixtureAssets.WithFixtureEndings(Game.AchievementsJson);
         Game.mLevelScenes = Game.mLevelScenesList.Single(r => r.Index == level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         levelfixture.StartView = startView;
-        Host.LoadScene(FixtureAssets.Scene);
+        Host.LoadScene(scene);
         var go = GameObject.Find("Level") ?? throw new InvalidOperationException("the fixture scene did not load");
         Frame = go.GetComponent<LevelController>()!;
         Level = go.GetComponent<levelfixture>()!;
+        Rules = go.GetComponent<levelrules>()!;
     }
 
-    public UI_contentfixture Content => Level.m_UI_LevelCurrent.m_Content;
+    /// <summary>The level of the rules scene (<see cref="FixtureAssets.RulesScene"/>), written on the game's level base.</summary>
+    public levelrules Rules { get; }
+
+    public UI_contentfixture Content => (Level?.m_UI_LevelCurrent ?? Rules.m_UI_LevelCurrent).m_Content;
     public UITovalo.UI_UILevel Hud => Frame.m_UI;
     public UiRoot Root => UiRoot.Instance;
 

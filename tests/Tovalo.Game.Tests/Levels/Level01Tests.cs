@@ -33,36 +33,6 @@ public class Level01Tests
     }
 
     [Theory]
-    // the ending reached, then the player's actions; the pen lies in the left view, the door and the sign in the middle
-    [InlineData(1, "left", "pen", "right", "pen>sign", "door")]
-    [InlineData(-1, "door")]
-    [InlineData(-1, "left", "pen", "right", "door")]
-    [InlineData(-1, "left", "pen", "right", "pen>door", "door")]
-    [InlineData(-1, "left", "pen", "right", "pen>dog", "door")]
-    public void Each_path_reaches_its_ending_and_stores_it(int ending, params string[] path)
-    {
-        using var play = new Play();
-        var run = play.Run;
-        Assert.Equal(1, run.Frame.m_sceneChange.SelectedIndex);
-        Assert.NotEqual(1, run.Data.getLevelState(2));
-
-        foreach (var action in path) play.Do(action);
-
-        Assert.Equal(ending, run.WaitForEnding());
-        Assert.Equal(ending, play.Level.EndingStarted);
-        // the panel marks the ending as new; a win stores it as new (1), a loss as seen on a lose panel (-1)
-        bool isNewShown = ending > 0 ? run.WinPanel!.m_imgIsNew.Visible : run.LosePanel!.m_imgIsNew.Visible;
-        Assert.True(isNewShown);
-        var key = run.EndingKey(ending);
-        Assert.True(run.Data.getAchievementsState(key), key + " is not stored as reached");
-        Assert.Equal(ending > 0 ? 1 : -1, run.Data.getAchievementsIsNew(key));
-        Assert.False(run.Data.getAchievementsState(run.EndingKey(-ending)));
-        Assert.Equal(ending > 0, run.Data.getLevelState(2) == 1);
-        // entering cost 5; a win gives them back with its panel
-        Assert.Equal(ending > 0 ? run.StaminaBefore : run.StaminaBefore - 5, run.Data.getTiLi());
-    }
-
-    [Theory]
     [InlineData("pen>door")]
     [InlineData("pen>dog")]
     public void The_pen_dropped_anywhere_but_on_the_sign_comes_back_and_changes_nothing(string drop)

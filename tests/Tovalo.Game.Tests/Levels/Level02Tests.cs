@@ -70,38 +70,6 @@ public class Level02Tests
     }
 
     [Theory]
-    // actions separated by ", ", the ending reached, the content child the ending shows (the culprit at the torch,
-    // the flame on it)
-    [InlineData("give anniu4, wait 0.6, tap anniu5", 1, "n61")]
-    [InlineData("tap anniu1, wait 0.6, tap anniu2, wait 0.6, tap anniu3, wait 0.6, give anniu4, wait 0.6, tap anniu5", 1, "n61")]
-    [InlineData("give lighter", -1, "lighter2")]
-    [InlineData("give huochai", -1, "huochai2")]
-    [InlineData("give fangdajing", -1, "fangdajing1")]
-    [InlineData("give anniu4, wait 0.6, give lighter", -1, "lighter2")]
-    [InlineData("tap anniu2, wait 0.6, give anniu4, wait 0.6, give fangdajing", -1, "fangdajing1")]
-    public void Every_path_reaches_its_ending_and_stores_it(string actions, int ending, string shown)
-    {
-        using var play = new Play();
-        var p = play.P;
-        Assert.Equal(4, p.Data.getLevelState(Level + 1));
-        foreach (var a in actions.Split(", ")) play.Do(a);
-
-        Assert.Equal(ending, p.WaitForEnding());
-        Assert.Equal(ending, play.Logic.EndingStarted);
-        Assert.True(play.C.GetChild(shown)!.Visible, shown + " should show the ending");
-        if (ending == 1) Assert.NotNull(p.WinPanel); else Assert.NotNull(p.LosePanel);
-
-        var key = p.EndingKey(ending);
-        Assert.Equal("dianranhuoju_" + ending.ToString(CultureInfo.InvariantCulture), key);
-        Assert.True(p.Data.getAchievementsState(key));
-        Assert.Equal(ending == 1 ? 1 : -1, p.Data.getAchievementsIsNew(key));
-        Assert.False(p.Data.getAchievementsState(p.EndingKey(-ending)));
-        // the next level opens on a win only; a win gives the entry's stamina back
-        Assert.Equal(ending == 1 ? 1 : 4, p.Data.getLevelState(Level + 1));
-        Assert.Equal(p.StaminaBefore - (ending == 1 ? 0 : LevelController.StaminaCost), p.Data.getTiLi());
-    }
-
-    [Theory]
     // the button, its transition, the child that shows what it did
     [InlineData("anniu1", "t1", "n80")]
     [InlineData("anniu2", "t2", "n82")]

@@ -46,38 +46,6 @@ public class Level03Tests
         Assert.Equal(0, play.Level<levelxingfenji>().EndingStarted);
     }
 
-    public static readonly TheoryData<string, string[], int> Paths = new()
-    {
-        { "the coin into the booth", [">", "take goldcoin", ">", "goldcoin on booth"], 1 },
-        { "the red pill for the dog", ["take yao1", ">", "yao1 on dog"], -1 },
-        { "the green pill for the dog", ["take yao2", ">", "yao2 on dog"], -1 },
-        { "the coin is no treat and a pill no coin", ["take yao1", ">", "take goldcoin", "goldcoin on dog", ">", "yao1 on booth", "goldcoin on booth"], 1 },
-        { "the girl on the bench takes nothing", ["take yao2", ">", "yao2 on sister", "yao2 on dog"], -1 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Paths))]
-    public void Every_path_reaches_its_ending_and_stores_it(string path, string[] actions, int ending)
-    {
-        using var play = new LevelPlay(Level);
-        Assert.NotNull(path);
-        int nextBefore = play.Data.getLevelState(Level + 1);
-        for (int i = 0; i < actions.Length; i++) Act(play, actions[i], last: i == actions.Length - 1);
-
-        Assert.Equal(ending, play.WaitForEnding());
-        if (ending > 0) Assert.NotNull(play.WinPanel);
-        else Assert.NotNull(play.LosePanel);
-        var key = play.EndingKey(ending);
-        Assert.Equal(key, ending > 0 ? "xingfenji_1" : "xingfenji_-1");
-        Assert.True(play.Data.getAchievementsState(key));
-        // new: 1 for a winning ending, -1 for a losing one
-        Assert.Equal(ending > 0 ? 1 : -1, play.Data.getAchievementsIsNew(key));
-        Assert.Equal(ending > 0 ? 1 : nextBefore, play.Data.getLevelState(Level + 1));
-        // the entry cost 5; a win gives them back when its panel opens
-        Assert.Equal(play.StaminaBefore - (ending > 0 ? 0 : 5), play.Data.getTiLi());
-        Assert.Equal(ending, play.Level<levelxingfenji>().EndingStarted);
-    }
-
     [Fact]
     public void The_level_starts_on_the_left_with_the_booth_closed_and_the_pills_and_the_seller_in_view()
     {

@@ -53,53 +53,6 @@ public class Level04Tests
         for (int i = 0; i < actions.Length; i++) Act(play, actions[i], last: i == actions.Length - 1);
     }
 
-    public static readonly TheoryData<string, string[], int> Paths = new()
-    {
-        { "the mushroom for the boy, then the torn mat", ["take mushroom", "mushroom on boy", "tap torn"], 1 },
-        { "the dog on the mat decides nothing", ["<", "take dog", ">", "dog on mat", "take mushroom", "mushroom on boy", "tap torn"], 1 },
-        { "the torn mat before the mushroom", ["tap torn"], -1 },
-        { "the mat at once", ["tap mat"], -1 },
-        { "the mat after the mushroom", ["take mushroom", "mushroom on boy", "tap mat"], -1 },
-        { "the mat after the dog lay down on it", ["<", "take dog", ">", "dog on mat", "tap mat"], -1 },
-        // during the second's wait the view shows the bar; the frame still records the middle, so the way back to the
-        // mats is the left arrow, then the right one
-        // the jump is decided at the tap: the mushroom given during the wait comes too late
-        { "the mushroom during the wait", ["take mushroom", "tap torn", "<", ">", "mushroom on boy"], -1 },
-        // a second tap in the wait starts no second ending: the first tap's jump is the one that happens
-        { "the mat tapped during a winning wait", ["take mushroom", "mushroom on boy", "tap torn", "<", ">", "tap mat"], 1 },
-        { "the torn mat tapped during a losing wait", ["take mushroom", "mushroom on boy", "tap mat", "<", ">", "tap torn"], -1 },
-        { "the torn mat tapped twice", ["tap torn", "<", ">", "tap torn"], -1 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Paths))]
-    public void Every_path_reaches_its_ending_once_and_stores_it(string path, string[] actions, int ending)
-    {
-        using var play = new LevelPlay(Level);
-        Assert.NotNull(path);
-        int nextBefore = play.Data.getLevelState(Level + 1);
-        Play(play, actions);
-
-        Assert.Equal(ending, play.WaitForEnding());
-        // long enough for any second ending scheduled by a second tap to reach its label and its panel
-        play.Wait(leveltiaogao.JumpDelay + 4);
-        Assert.Equal(ending, play.Game.currentAchievementIndex);
-        Assert.Equal(ending, Logic(play).EndingStarted);
-        Assert.Equal(ending > 0 ? 1 : 0, MenuRun.OnRoot<UI_UIWin>().Count);
-        Assert.Equal(ending > 0 ? 0 : 1, MenuRun.OnRoot<UI_UILose>().Count);
-        var key = play.EndingKey(ending);
-        Assert.Equal(ending > 0 ? "tiaogao_1" : "tiaogao_-1", key);
-        Assert.True(play.Data.getAchievementsState(key));
-        Assert.False(play.Data.getAchievementsState(play.EndingKey(-ending)));
-        // new: 1 for a winning ending, -1 for a losing one
-        Assert.Equal(ending > 0 ? 1 : -1, play.Data.getAchievementsIsNew(key));
-        Assert.Equal(ending > 0 ? 1 : nextBefore, play.Data.getLevelState(Level + 1));
-        // the entry cost 5; a win gives them back when its panel opens
-        Assert.Equal(play.StaminaBefore - (ending > 0 ? 0 : 5), play.Data.getTiLi());
-        // both jumps end back in the middle view, where the official's flag rises
-        Assert.Equal(1, Logic(play).m_UI_LevelCurrent.m_sceneChange.SelectedIndex);
-    }
-
     [Fact]
     public void The_level_starts_in_the_middle_with_the_boy_the_mushroom_and_both_mats_in_reach()
     {
@@ -192,33 +145,6 @@ public class Level04Tests
         Assert.DoesNotContain("level4_dog", play.Backpack);
         Assert.Equal(0, level.EndingStarted);
         Assert.False(play.Frame.m_block.Visible);
-    }
-
-    public static readonly TheoryData<string, string> Returned = new()
-    {
-        { "dog", "torn" },
-        { "dog", "boy" },
-        { "mushroom", "mat" },
-        { "mushroom", "torn" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Returned))]
-    public void A_drop_that_starts_nothing_comes_back_to_the_backpack(string item, string target)
-    {
-        using var play = new LevelPlay(Level);
-        var level = Logic(play);
-        if (item == "dog") Play(play, ["<", "take dog", ">"]);
-        else Play(play, ["take mushroom"]);
-        Act(play, $"{item} on {target}", last: true);
-        play.Wait(LevelController.FlySeconds + 0.3);
-        Assert.Contains(ItemName(item), play.Backpack);
-        Assert.False(level.isbianda);
-        Assert.False(Content(play).m_t1.IsPlaying);
-        Assert.False(Content(play).m_t3.IsPlaying);
-        Assert.False(play.Frame.m_block.Visible);
-        Assert.Equal(0, level.EndingStarted);
-        Assert.Equal(1, level.m_UI_LevelCurrent.m_sceneChange.SelectedIndex);
     }
 
     [Fact]

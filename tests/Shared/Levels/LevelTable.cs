@@ -1,0 +1,192 @@
+namespace Tovalo.Testing.Levels;
+
+/// <summary>
+/// Every level's paths, as a player plays them from the level's first view (the actions are <see cref="LevelPath"/>'s):
+/// the headless tests play every path from the main menu, the window test one win and one loss of each level in the
+/// real program. A level adds its rows here, in its own section.
+/// </summary>
+public static class LevelTable
+{
+    public static LevelPath Win(string name, params string[] actions) => new(name, actions, PathEnd.Ending, 1);
+
+    public static LevelPath Lose(int ending, string name, params string[] actions) =>
+        ending < 0 ? new(name, actions, PathEnd.Ending, ending) : throw new ArgumentOutOfRangeException(nameof(ending), "a loss is -1, -2 or -3");
+
+    /// <summary>The last drop starts nothing: its item comes back to the backpack.</summary>
+    public static LevelPath Back(string item, string name, params string[] actions) => new(name, actions, PathEnd.Back, Item: item);
+
+    /// <summary>No ending comes of the actions.</summary>
+    public static LevelPath Nothing(string name, params string[] actions) => new(name, actions, PathEnd.Nothing);
+
+    /// <summary>The path ends by leaving the level (its last action is "leave"): nothing of the level acts after.</summary>
+    public static LevelPath Left(string name, params string[] actions) => new(name, actions, PathEnd.Left);
+
+    public static LevelRow Row(int level) => Rows.FirstOrDefault(r => r.Number == level) ?? new LevelRow(level);
+
+    public static LevelPath Path(int level, string name) =>
+        Row(level).Paths.FirstOrDefault(p => p.Name == name) ?? throw new ArgumentException($"level {level} has no path '{name}'");
+
+    public static readonly LevelRow[] Rows =
+    [
+        // ---- level 1: the pen lies in the left view, the sign and the door in the middle
+        new(1,
+            Win("the pen onto the sign, then the door", "<", "take ItemPen", ">", "ItemPen on ItemDogNoEntryLabel", "tap n71"),
+            Lose(-1, "the door at once", "tap n71"),
+            Lose(-1, "the door with the pen still in the backpack", "<", "take ItemPen", ">", "tap n71"),
+            Lose(-1, "the pen on the door, then the door", "<", "take ItemPen", ">", "ItemPen on n71", "has ItemPen", "tap n71"),
+            Lose(-1, "the pen on the dog, then the door", "<", "take ItemPen", ">", "ItemPen on n68", "has ItemPen", "tap n71"),
+            Back("ItemPen", "the pen on the door", "<", "take ItemPen", ">", "ItemPen on n71"),
+            Back("ItemPen", "the pen on the dog", "<", "take ItemPen", ">", "ItemPen on n68")),
+
+        // ---- level 2: the fire tools and the loose button on the table (left), the torch and the ignition button
+        // (middle), the console's three buttons (right)
+        new(2,
+            Win("the loose button into the torch, then the ignition", "<", "take anniu4", ">", "anniu4 on huoju", "tap anniu5", "shows n61"),
+            Win("every console button first", ">", "tap anniu1", "tap anniu2", "tap anniu3", "<", "<", "take anniu4", ">", "anniu4 on huoju", "tap anniu5", "shows n61"),
+            Lose(-1, "the lighter on the torch", "<", "take lighter", ">", "lighter on huoju", "shows lighter2"),
+            Lose(-1, "the matches on the torch", "<", "take huochai", ">", "huochai on huoju", "shows huochai2"),
+            Lose(-1, "the magnifier on the torch", "<", "take fangdajing", ">", "fangdajing on huoju", "shows fangdajing1"),
+            Lose(-1, "the lighter after the loose button", "<", "take anniu4", "take lighter", ">", "anniu4 on huoju", "lighter on huoju", "shows lighter2"),
+            Lose(-1, "a console button, the loose button, then the magnifier", ">", "tap anniu2", "<", "<", "take anniu4", "take fangdajing", ">",
+                "anniu4 on huoju", "fangdajing on huoju", "shows fangdajing1"),
+            Back("huochai", "the matches beside the torch", "<", "take huochai", ">", "huochai on n70")),
+
+        // ---- level 3: the pills by the seller (left), the coin and the dog (middle), the phone booth (right)
+        new(3,
+            Win("the coin into the booth", ">", "take goldcoin", ">", "goldcoin on dianhuatingclose"),
+            Lose(-1, "the red pill for the dog", "take yao1", ">", "yao1 on level3_dog"),
+            Lose(-1, "the green pill for the dog", "take yao2", ">", "yao2 on level3_dog"),
+            Win("the coin is no treat and a pill no coin", "take yao1", ">", "take goldcoin", "goldcoin on level3_dog", "has goldcoin", ">",
+                "yao1 on dianhuatingclose", "has yao1", "goldcoin on dianhuatingclose"),
+            Lose(-1, "the girl on the bench takes nothing", "take yao2", ">", "yao2 on sistersit", "has yao2", "yao2 on level3_dog"),
+            Back("yao1", "a pill into the booth", "take yao1", ">", ">", "yao1 on dianhuatingclose"),
+            Back("goldcoin", "the coin for the dog", ">", "take goldcoin", "goldcoin on level3_dog")),
+
+        // ---- level 4: the dog on the left, the boy, the mushroom and both mats in the middle, the bar on the right
+        new(4,
+            Win("the mushroom for the boy, then the torn mat", "take biandagu", "biandagu on boystand", "tap podianzi", "view 1"),
+            Win("the dog on the mat decides nothing", "<", "take level4_dog", ">", "level4_dog on dianzi", "take biandagu", "biandagu on boystand", "tap podianzi", "view 1"),
+            Lose(-1, "the torn mat before the mushroom", "tap podianzi", "view 1"),
+            Lose(-1, "the mat at once", "tap dianzi", "view 1"),
+            Lose(-1, "the mat after the mushroom", "take biandagu", "biandagu on boystand", "tap dianzi", "view 1"),
+            Lose(-1, "the mat after the dog lay down on it", "<", "take level4_dog", ">", "level4_dog on dianzi", "tap dianzi", "view 1"),
+            // in the second's wait the view shows the bar while the frame still records the middle: left, then right
+            // brings the mats back; the jump is decided at the tap, so the mushroom given in the wait comes too late
+            Lose(-1, "the mushroom during the wait", "take biandagu", "tap podianzi", "<", ">", "biandagu on boystand", "view 1"),
+            Win("the mat tapped during a winning wait", "take biandagu", "biandagu on boystand", "tap podianzi", "<", ">", "tap dianzi", "view 1"),
+            Lose(-1, "the torn mat tapped during a losing wait", "take biandagu", "biandagu on boystand", "tap dianzi", "<", ">", "tap podianzi", "view 1"),
+            Lose(-1, "the torn mat tapped twice", "tap podianzi", "<", ">", "tap podianzi", "view 1"),
+            Back("level4_dog", "the dog on the torn mat", "<", "take level4_dog", ">", "level4_dog on podianzi", "is isbianda false", "open", "view 1"),
+            Back("level4_dog", "the dog on the boy", "<", "take level4_dog", ">", "level4_dog on boystand", "is isbianda false", "open", "view 1"),
+            Back("biandagu", "the mushroom on the mat", "take biandagu", "biandagu on dianzi", "is isbianda false", "open", "view 1"),
+            Back("biandagu", "the mushroom on the torn mat", "take biandagu", "biandagu on podianzi", "is isbianda false", "open", "view 1")),
+
+        // ---- level 5
+        new(5),
+
+        // ---- level 6
+        new(6),
+
+        // ---- level 7
+        new(7),
+
+        // ---- level 8
+        new(8),
+
+        // ---- level 9
+        new(9),
+
+        // ---- level 10
+        new(10),
+
+        // ---- level 11
+        new(11),
+
+        // ---- level 12
+        new(12),
+
+        // ---- level 13
+        new(13),
+
+        // ---- level 14
+        new(14),
+
+        // ---- level 15
+        new(15),
+
+        // ---- level 16
+        new(16),
+
+        // ---- level 17
+        new(17),
+
+        // ---- level 18
+        new(18),
+
+        // ---- level 19
+        new(19),
+
+        // ---- level 20
+        new(20),
+
+        // ---- level 21
+        new(21),
+
+        // ---- level 22
+        new(22),
+
+        // ---- level 23
+        new(23),
+
+        // ---- level 24
+        new(24),
+
+        // ---- level 25
+        new(25),
+
+        // ---- level 26
+        new(26),
+
+        // ---- level 27
+        new(27),
+
+        // ---- level 28
+        new(28),
+
+        // ---- level 29
+        new(29),
+
+        // ---- level 30
+        new(30),
+
+        // ---- level 31
+        new(31),
+
+        // ---- level 32
+        new(32),
+
+        // ---- level 33
+        new(33),
+
+        // ---- level 34
+        new(34),
+
+        // ---- level 35
+        new(35),
+
+        // ---- level 36
+        new(36),
+
+        // ---- level 37
+        new(37),
+
+        // ---- level 38
+        new(38),
+
+        // ---- level 39
+        new(39),
+
+        // ---- level 40
+        new(40),
+    ];
+}
