@@ -132,7 +132,7 @@ public sealed partial class PlayerInputWindowTests(ITestOutputHelper output) : I
         Assert.All(lines, l => Assert.True(l.StartsWith("[W]") || l.StartsWith("[E]") || l.Contains("Tovalo's log is"), "on the terminal: " + l));
         Assert.True(lines.Length <= 3, string.Join("\n", lines));
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
-        foreach (var kept in new[] { "当前设备语言", "UI packages not there yet", "scene 'Main' loaded", "closed after 150 frames" })
+        foreach (var kept in new[] { "当前设备语言", "first frame drawn", "scene 'Main' loaded", "closed after 150 frames" })
             Assert.Contains(kept, log);
     }
 }
