@@ -4,11 +4,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
-using Tovalo.Engine;
-using Tovalo.Engine.Hosting;
-using Tovalo.Game;
-using Tovalo.UI;
-using UITovalo;
 using Xunit.Abstractions;
 
 namespace Tovalo.Desktop.Tests;
@@ -24,44 +19,14 @@ public sealed partial class PlayerInputWindowTests(ITestOutputHelper output) : I
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
-    /// <summary>The language button and two of the language panel's items, found on a headless copy of the menu.</summary>
-    static Dictionary<string, Vector2> FindTaps()
-    {
-        var data = Path.Combine(Path.GetTempPath(), "tovalo-input-probe-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Language.ResetForNewRun();
-            using var host = new HeadlessHost(dataFolder: data);
-            ComponentTypes.Register(GameAssembly.Assembly);
-            new GameObject("GameController").AddComponent<GameController>();
-            new GameObject("DataController").AddComponent<DataController>();
-            foreach (var p in new[] { "UITovalo", "Achievements", "Achievements02" }) UiPackage.AddPackage(p);
-            UITovaloBinder.BindAll();
-            DataController.inst!.InitGame(Prefs.InitState, false);
-            host.LoadScene("Main");
-            host.Frame();
-            var main = EngineObject.FindObjectOfType<MainSceneController>()!.m_UI_UIMain!;
-            var taps = new Dictionary<string, Vector2> { ["language"] = UiPointer.TouchPoint(main.m_btnLanguage) };
-            host.Pointer.Tap(main.m_btnLanguage);
-            var panel = UiRoot.Instance.Children.OfType<UI_UILanguage>().Single();
-            taps["English"] = UiPointer.TouchPoint(panel.m_list.GetChildAt(2)!);
-            taps["Korean"] = UiPointer.TouchPoint(panel.m_list.GetChildAt(4)!);
-            return taps;
-        }
-        finally
-        {
-            Language.ResetForNewRun();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
-
     /// <summary>Four clicks, each of which must do what it asks: open the language panel, pick English (the menu is
     /// built again), open it again, pick Korean; then SIGTERM, and Korean is what was stored. Each click is timed
     /// from the game's reading of its press to the end of drawing the frame that handled it (debug.frameTimes).</summary>
     [Fact]
     public void Clicks_held_for_no_time_16_ms_or_80_ms_each_do_what_they_ask_in_the_window()
     {
-        var taps = FindTaps();
+        var found = MenuWindowTests.FindTaps("Chinese");
+        var taps = new Dictionary<string, Vector2> { ["language"] = found["language"], ["English"] = found["language.2"], ["Korean"] = found["language.4"] };
         using var game = new LiveProgram(Path.Combine(_dir, "data"), "--size", $"{Width}x{Height}", "--set", "debug.frameTimes=true");
         game.WaitFor("scene 'Main' loaded");
         game.WaitSettled();
