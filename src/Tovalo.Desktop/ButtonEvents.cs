@@ -30,6 +30,7 @@ internal static unsafe class ButtonEvents
 
     static readonly List<Event> Pending = new(8);
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _original;
+    static nint* _slot;
 
     /// <summary>True once the window's button events come here.</summary>
     public static bool Installed { get; private set; }
@@ -74,11 +75,21 @@ internal static unsafe class ButtonEvents
             why = "raylib's callbacks were not found in its window record";
             return false;
         }
-        var slot = (nint*)(window + found) + MouseButtonSlot;
-        _original = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)*slot;
-        *slot = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton;
+        _slot = (nint*)(window + found) + MouseButtonSlot;
+        _original = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)*_slot;
+        *_slot = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton;
         Installed = true;
         return true;
+    }
+
+    /// <summary>Gives raylib its function back before its window closes: a window opened later gets its own hook.</summary>
+    public static void Uninstall()
+    {
+        if (!Installed) return;
+        *_slot = (nint)_original;
+        _slot = null;
+        Installed = false;
+        Pending.Clear();
     }
 
     static bool LooksLikeCallbacks(nint* slots, List<(nint Start, nint End)> code)

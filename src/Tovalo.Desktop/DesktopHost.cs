@@ -217,6 +217,7 @@ public static class DesktopHost
             renderer.Dispose();
             svg.Dispose();
             fonts.Dispose();
+            ButtonEvents.Uninstall();
             Raylib.CloseWindow();
             Log.Configure(null);
             Log.ConsoleLevel = consoleLevel;
