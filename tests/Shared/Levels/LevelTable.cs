@@ -93,8 +93,17 @@ public static class LevelTable
         // ---- level 8
         new(8),
 
-        // ---- level 9
-        new(9),
+        // ---- level 9: the scared boy on the tower (left), the speaker (middle), the battery and the lamp post (right)
+        new(9,
+            Win("the battery, three taps on the speaker, then the boy", "take dianchi", "<", "dianchi on yinxiang", "tap yinxiang", "tap yinxiang", "tap yinxiang",
+                "<", "tap boyscared", "heard tiaoqi"),
+            Lose(-1, "the boy at once", "<", "<", "tap boyscared"),
+            Lose(-1, "the boy after two taps on the speaker", "take dianchi", "<", "dianchi on yinxiang", "tap yinxiang", "tap yinxiang", "is clickedTimes 2",
+                "<", "tap boyscared"),
+            Win("taps before the battery do not count, a fourth does nothing", "tap level09dengzhu", "take dianchi", "<", "tap yinxiang", "tap yinxiang",
+                "is clickedTimes 0", "dianchi on yinxiang", "tap yinxiang", "tap yinxiang", "tap yinxiang", "tap yinxiang", "is clickedTimes 3",
+                "is mStoryState yinyueready", "<", "tap boyscared"),
+            Back("dianchi", "the battery on the lamp post", "take dianchi", "dianchi on level09dengzhu", "is clickedTimes 0")),
 
         // ---- level 10
         new(10),
