@@ -105,8 +105,20 @@ public static class LevelTable
                 "is mStoryState yinyueready", "<", "tap boyscared"),
             Back("dianchi", "the battery on the lamp post", "take dianchi", "dianchi on level09dengzhu", "is clickedTimes 0")),
 
-        // ---- level 10
-        new(10),
+        // ---- level 10: the boy, the bag and the uncle (left), the ring with the husky and a pair of gloves (middle),
+        // the key, the closet door and the other gloves (right); the level starts in the middle
+        new(10,
+            Win("the uncle's gloves, then the husky", "view 1", "take redboxer2", "<", "redboxer2 on dashu1", ">", "tap erha", "view 0"),
+            Lose(-1, "the bag with bare fists", "<", "tap shadai"),
+            Win("the boy's one punch, the closet, then the uncle's gloves", "tap erha", "is state 0", ">", "take yellowkey", "take redboxer",
+                "yellowkey on mensuo", "shows n213", "<", "take redboxer2", "<", "redboxer on boy", "tap shadai", "is cankick false", "tap shadai",
+                "redboxer2 on dashu1", "is state 2", "tap shadai", ">", "tap erha", "view 0"),
+            Back("redboxer", "the boy refuses gloves once the uncle wears a pair", "take redboxer2", ">", "take redboxer", "<", "<",
+                "redboxer2 on dashu1", "redboxer on boy", "is state 2"),
+            Win("the boy's refusal keeps the win", "take redboxer2", ">", "take redboxer", "<", "<", "redboxer2 on dashu1", "redboxer on boy",
+                "has redboxer", ">", "tap erha", "view 0"),
+            Back("redboxer2", "the uncle's gloves for the boy", "take redboxer2", "<", "redboxer2 on boy", "is state 0"),
+            Back("redboxer", "the boy's gloves for the uncle", ">", "take redboxer", "<", "<", "redboxer on dashu1", "is state 0")),
 
         // ---- level 11
         new(11),
