@@ -120,8 +120,20 @@ public static class LevelTable
             Back("redboxer2", "the uncle's gloves for the boy", "take redboxer2", "<", "redboxer2 on boy", "is state 0"),
             Back("redboxer", "the boy's gloves for the uncle", ">", "take redboxer", "<", "<", "redboxer on dashu1", "is state 0")),
 
-        // ---- level 11
-        new(11),
+        // ---- level 11: the dog and the pink trunks (left), the lady in the crowd and the safe with the blue trunks
+        // (middle), the uncle on the board and the ham (right); the level starts on the uncle
+        new(11,
+            Win("the ham, the trunks for the dog, the cheer, then the uncle", "take huotui1", "<", "tap nvguanzhong", "take yongku1", "<",
+                "huotui1 on dogwaitneiku", "yongku1 on dogwaitneiku", "wait 2.5", "view 2", "tap uncleyouyongku"),
+            Lose(-1, "the uncle at once", "tap unclereadytojump"),
+            Win("the cheer after the trunks, the code panel and the pink trunks on the way", "take huotui1", "<", "tap savecase", "wait 3", "take yongku1", "<",
+                "take yongku2", "yongku1 on dogwaitneiku", "has yongku1", "huotui1 on dogwaitneiku", "yongku1 on dogwaitneiku", "wait 2.5", "view 2",
+                "yongku2 on uncleyouyongku", "has yongku2", "tap uncleyouyongku", "is isHecai false", "<", "tap nvguanzhong", "tap nvguanzhong", ">",
+                "tap uncleyouyongku"),
+            Lose(-1, "the pink trunks for the uncle, then the uncle", "<", "<", "take yongku2", ">", ">", "yongku2 on unclereadytojump", "lacks yongku2",
+                "tap unclereadytojump"),
+            Back("yongku1", "the trunks for the dog before the ham", "<", "take yongku1", "<", "yongku1 on dogwaitneiku", "is isDog false"),
+            Back("huotui1", "the ham for the uncle", "take huotui1", "huotui1 on unclereadytojump")),
 
         // ---- level 12
         new(12),
