@@ -135,8 +135,19 @@ public static class LevelTable
             Back("yongku1", "the trunks for the dog before the ham", "<", "take yongku1", "<", "yongku1 on dogwaitneiku", "is isDog false"),
             Back("huotui1", "the ham for the uncle", "take huotui1", "huotui1 on unclereadytojump")),
 
-        // ---- level 12
-        new(12),
+        // ---- level 12: the dog and the growing mushroom (left), the uncle and the pro in the ring (middle), the ham by
+        // the bag (right); each tap on the uncle shows his next look
+        new(12,
+            Win("five looks, then the fifth once more", "tap unclereadyfight", "tap unclezaoxingone", "tap unclezaoxingtwo", "tap unclezaoxingthree",
+                "tap unclezaoxingfour", "wait 0.5", "shows unclezaoxingfive", "tap unclezaoxingfive"),
+            Lose(-1, "the pro at once", "tap highskillboxer"),
+            Lose(-2, "the mushroom, then the pro", "<", "take largegu", ">", "largegu on unclereadyfight", "tap unclereadyfight", "wait 0.5", "hides unclezaoxingone",
+                "is mStoryState largegu", "tap highskillboxer"),
+            Lose(-1, "the pro in the third look", "tap unclereadyfight", "tap unclezaoxingone", "tap unclezaoxingtwo", "tap highskillboxer"),
+            Win("the ham for the dog on the way", ">", "take huotui", "<", "<", "huotui on dogwaithuotui", ">", "tap unclereadyfight", "tap unclezaoxingone",
+                "tap unclezaoxingtwo", "tap unclezaoxingthree", "tap unclezaoxingfour", "tap unclezaoxingfive"),
+            Back("huotui", "the ham for the uncle", ">", "take huotui", "<", "huotui on unclereadyfight", "is mStoryState init"),
+            Back("largegu", "the mushroom for the dog", "<", "take largegu", "largegu on dogwaithuotui")),
 
         // ---- level 13
         new(13),
