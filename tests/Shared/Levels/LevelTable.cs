@@ -149,8 +149,20 @@ public static class LevelTable
             Back("huotui", "the ham for the uncle", ">", "take huotui", "<", "huotui on unclereadyfight", "is mStoryState init"),
             Back("largegu", "the mushroom for the dog", "<", "take largegu", "largegu on dogwaithuotui")),
 
-        // ---- level 13
-        new(13),
+        // ---- level 13: the wooden stick in its bin (left), the uncle and his opponent on the piste (middle), the
+        // referee (right); the opening runs 2.2 s, each fight 4 s more
+        new(13,
+            Win("the sword fight to its end, then the uncle", "wait 6.5", "is isjianWIN true", "tap n126"),
+            Lose(-1, "the uncle at once", "tap n126"),
+            Lose(-2, "the stick in before the fight, then the uncle during it", "<", "take n100", ">", "n100 on n119", "hides n119", "shows namubang",
+                "wait 2", "playing t7", "tap n126"),
+            Win("the stick fight to its end, then the uncle", "<", "take n100", ">", "n100 on n119", "wait 6", "is isMuBANGWIN true", "tap n126"),
+            Lose(-1, "the stick in during the sword fight, then the uncle", "<", "take n100", ">", "wait 2.5", "n100 on n119", "playing t6", "tap n126"),
+            Win("the stick in during the sword fight, then the uncle after it", "<", "take n100", ">", "wait 2.5", "n100 on n119", "wait 4",
+                "is isMuBANGWIN false", "tap n126"),
+            // the ending's lock holds: no fight starts after it, so no later tap can win over the loss
+            Lose(-1, "no fight starts after an ending", "tap n126", "blocked", "is isjianWIN false", "is isMuBANGWIN false"),
+            Back("n100", "the stick for the uncle", "<", "take n100", ">", "n100 on n126", "shows n119")),
 
         // ---- level 14
         new(14),
