@@ -164,8 +164,21 @@ public static class LevelTable
             Lose(-1, "no fight starts after an ending", "tap n126", "blocked", "is isjianWIN false", "is isMuBANGWIN false"),
             Back("n100", "the stick for the uncle", "<", "take n100", ">", "n100 on n126", "shows n119")),
 
-        // ---- level 14
-        new(14),
+        // ---- level 14: the dog and the gold javelin (left), the three racks and the silver javelin (middle), the high
+        // thrower, the uncle and two wooden javelins (right); the level starts on the uncle, the throws turn the view left
+        new(14,
+            Win("the gold javelin for the uncle", "<", "<", "take jinbiaoqiang1", ">", ">", "jinbiaoqiang1 on unclereadytothrow", "view 0"),
+            Lose(-1, "the second wooden javelin for the uncle", "take mubiaoqiang2", "mubiaoqiang2 on unclereadytothrow", "view 1"),
+            Lose(-2, "the silver rack", "<", "tap yinbiaoqiangkuang"),
+            Lose(-2, "the gold rack", "<", "tap jinbiaoqiangkuang"),
+            Lose(-3, "the silver javelin for the uncle", "<", "take yinbiaoqiang1", ">", "yinbiaoqiang1 on unclereadytothrow", "view 0"),
+            Lose(-1, "the third wooden javelin from the rack", "<", "tap mubiaoqiangkuang", "take mubiaoqiang3", ">", "mubiaoqiang3 on unclereadytothrow"),
+            Lose(-3, "the silver javelin after the high thrower's throw", "<", "take yinbiaoqiang1", "tap mubiaoqiangkuang", "take mubiaoqiang3", ">",
+                "mubiaoqiang3 on highthrower", "has mubiaoqiang3", "mubiaoqiang1 on highthrower", "wait 2.5", "view 0", ">", ">", "yinbiaoqiang1 on unclereadytothrow", "view 0"),
+            Win("the high thrower's throw and the dog's toy on the way", "take mubiaoqiang1", "take mubiaoqiang2", "mubiaoqiang1 on highthrower", "wait 2.5", "view 0",
+                "mubiaoqiang2 on dogwaitbiaoqiang", "lacks mubiaoqiang2", "is mStoryState highskill", "take jinbiaoqiang1", ">", ">", "jinbiaoqiang1 on unclereadytothrow"),
+            Back("mubiaoqiang1", "the first wooden javelin for the uncle", "take mubiaoqiang1", "mubiaoqiang1 on unclereadytothrow", "view 2"),
+            Back("mubiaoqiang2", "the second wooden javelin for the high thrower", "take mubiaoqiang2", "mubiaoqiang2 on highthrower")),
 
         // ---- level 15
         new(15),
