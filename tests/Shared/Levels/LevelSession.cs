@@ -23,6 +23,8 @@ public sealed class LevelSession : IDisposable
     public const double PanelWithin = 15;
     /// <summary>Longest wait for the level to take touches again before a touch.</summary>
     public const double TouchWithin = 6;
+    /// <summary>How long after the level opens again a player touches it.</summary>
+    public const double ReactSeconds = 0.15;
 
     readonly Action<AudioClip, float> _listen;
     readonly Action<LogLevel, string> _log;
@@ -343,8 +345,15 @@ public sealed class LevelSession : IDisposable
         if (Hud.m_BackPack.GetChild(name) == null) throw new LevelPathException($"its copy is not in the backpack, which holds {Backpack()}");
     }
 
-    /// <summary>A player waits until the level takes touches again; a touch on a level still blocked then fails on the blocker.</summary>
-    void WaitForTouch() => Host.RunUntil(() => !Frame.m_block.Visible, TouchWithin);
+    /// <summary>A player waits until the level takes touches again, and touches a moment later, not on the frame it
+    /// opens: the window replays the touch at its time, and a frame there may still show the blocker. A touch on a level
+    /// still blocked then fails on the blocker.</summary>
+    void WaitForTouch()
+    {
+        if (!Frame.m_block.Visible) return;
+        Host.RunUntil(() => !Frame.m_block.Visible, TouchWithin);
+        Host.Advance(ReactSeconds);
+    }
 
     /// <summary>A child of the content by its name; a child of a child when the content has none of that name.</summary>
     UiObject Child(string name) => Content.GetChild(name) ?? Find(Content, name) ?? throw new LevelPathException($"the content has no child '{name}'");
