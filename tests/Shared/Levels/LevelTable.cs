@@ -150,9 +150,9 @@ public static class LevelTable
             Back("largegu", "the mushroom for the dog", "<", "take largegu", "largegu on dogwaithuotui")),
 
         // ---- level 13: the wooden stick in its bin (left), the uncle and his opponent on the piste (middle), the
-        // referee (right); the opening runs 2.2 s, each fight 4 s more
+        // referee (right); the opening runs 3 s, each fight 4 s more
         new(13,
-            Win("the sword fight to its end, then the uncle", "wait 6.5", "is isjianWIN true", "tap n126"),
+            Win("the sword fight to its end, then the uncle", "wait 7.5", "is isjianWIN true", "tap n126"),
             Lose(-1, "the uncle at once", "tap n126"),
             Lose(-2, "the stick in before the fight, then the uncle during it", "<", "take n100", ">", "n100 on n119", "hides n119", "shows namubang",
                 "wait 2", "playing t7", "tap n126"),
