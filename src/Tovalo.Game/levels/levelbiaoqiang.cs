@@ -75,6 +75,7 @@ public sealed class levelbiaoqiang : LevelLogic<UI_levelbiaoqiang, levelbiaoqian
 
     public void onClicked_m_jinbiaoqiangkuang() => Ending(-2, Content.m_t6);
 
+    // every view label of the throws presses the left arrow: one view on from the frame's record, none past the left
     public void turnmid1() => PressArrow(right: false);
     public void turnleft1() => PressArrow(right: false);
     public void turnmid2() => PressArrow(right: false);
