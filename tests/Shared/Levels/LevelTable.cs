@@ -81,8 +81,21 @@ public static class LevelTable
             Back("biandagu", "the mushroom on the mat", "take biandagu", "biandagu on dianzi", "is isbianda false", "open", "view 1"),
             Back("biandagu", "the mushroom on the torn mat", "take biandagu", "biandagu on podianzi", "is isbianda false", "open", "view 1")),
 
-        // ---- level 5
-        new(5),
+        // ---- level 5: the cotton candy on its cart and the coin on the ice (left), the sun in the skylight and the uncle
+        // skater (middle), the rival boy (right)
+        new(5,
+            Win("the cotton candy over the sun, then the uncle", "<", "take mianhuatang", ">", "mianhuatang on taiyang", "is mStoryState meitaiyang",
+                "tap dashuhuabing", "view 1"),
+            Win("the coin for the rival boy, then the uncle", "<", "take jinbi", ">", ">", "jinbi on boyhuabing", "is mStoryState meitaiyang", "<",
+                "tap dashuhuabing", "view 1"),
+            Win("the coin still taken after the candy", "<", "take mianhuatang", "take jinbi", ">", "mianhuatang on taiyang", ">", "jinbi on boyhuabing",
+                "lacks jinbi", "is mStoryState meitaiyang", "<", "tap dashuhuabing"),
+            Lose(-1, "the uncle at once", "tap dashuhuabing", "view 1"),
+            Lose(-1, "the uncle with both treats still in the backpack", "<", "take mianhuatang", "take jinbi", ">", "tap dashuhuabing", "view 1"),
+            Lose(-1, "the uncle after the coin went to the sun", "<", "take jinbi", ">", "jinbi on taiyang", "has jinbi", "tap dashuhuabing"),
+            Back("jinbi", "the coin on the sun", "<", "take jinbi", ">", "jinbi on taiyang", "is mStoryState init", "open"),
+            Back("mianhuatang", "the cotton candy for the boy", "<", "take mianhuatang", ">", ">", "mianhuatang on boyhuabing", "is mStoryState init"),
+            Back("mianhuatang", "the cotton candy on the uncle", "<", "take mianhuatang", ">", "mianhuatang on dashuhuabing", "is mStoryState init")),
 
         // ---- level 6
         new(6),
