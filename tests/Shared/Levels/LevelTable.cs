@@ -97,8 +97,19 @@ public static class LevelTable
             Back("mianhuatang", "the cotton candy for the boy", "<", "take mianhuatang", ">", ">", "mianhuatang on boyhuabing", "is mStoryState init"),
             Back("mianhuatang", "the cotton candy on the uncle", "<", "take mianhuatang", ">", "mianhuatang on dashuhuabing", "is mStoryState init")),
 
-        // ---- level 6
-        new(6),
+        // ---- level 6: the stage (left), the boy with his water pistol, the target and a spectator with popcorn (middle);
+        // the shot pans one view to the left 0.8 s later
+        new(6,
+            Win("the target up, the shot, the stage", "tap bazi", "is state 2", "tap boy", "wait 1", "view 0", "tap wutai", "view 0"),
+            Win("three taps leave the target up", "tap bazi", "tap bazi", "tap bazi", "is state 2", "tap boy", "wait 1", "tap wutai"),
+            Lose(-1, "the shot at the target in its place", "tap boy", "is state 3", "wait 1", "view 0", "tap wutai"),
+            Lose(-1, "four taps bring the target back", "tap bazi", "tap bazi", "tap bazi", "tap bazi", "is state 1", "tap boy", "wait 1", "tap wutai"),
+            Lose(-1, "after the shot the target stays and the boy holds fire", "tap boy", "wait 1", ">", "tap bazi", "is state 3", "tap boy",
+                "is state 3", "<", "tap wutai"),
+            Win("the pan from the right view comes back to the middle", "tap bazi", "tap boy", ">", "wait 1", "view 1", "<", "tap wutai"),
+            Nothing("the stage before the shot", "<", "tap wutai", "is canwin false", "view 0"),
+            // the pan falls due after the player left through the pause panel: it acts on nothing
+            Left("leaving in the pan's wait", "tap boy", "wait 0.2", "leave")),
 
         // ---- level 7
         new(7),
