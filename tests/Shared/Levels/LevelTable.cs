@@ -111,8 +111,16 @@ public static class LevelTable
             // the pan falls due after the player left through the pause panel: it acts on nothing
             Left("leaving in the pan's wait", "tap boy", "wait 0.2", "leave")),
 
-        // ---- level 7
-        new(7),
+        // ---- level 7: the slide, the dog on its bench and the shrinking mushroom (left), the big swing over the sandpit, the
+        // uncle and the small swing (middle), the sky the small swing launches him into (right)
+        new(7,
+            Win("the small swing at once", "tap smallqianqiu", "view 2"),
+            Lose(-1, "the big swing", "tap pickqianqiu", "view 1"),
+            Lose(-1, "the big swing after the mushroom", "<", "take bianxiaogu", ">", "bianxiaogu on pickqianqiu", "lacks bianxiaogu", "tap pickqianqiu", "view 1"),
+            Win("the small swing after the mushroom on the big one", "<", "take bianxiaogu", ">", "bianxiaogu on pickqianqiu", "tap smallqianqiu", "view 2"),
+            Win("the small swing with the mushroom still in the backpack", "<", "take bianxiaogu", ">", "tap smallqianqiu", "has bianxiaogu", "view 2"),
+            Back("bianxiaogu", "the mushroom on the small swing", "<", "take bianxiaogu", ">", "bianxiaogu on smallqianqiu", "open", "view 1"),
+            Back("bianxiaogu", "the mushroom on the uncle", "<", "take bianxiaogu", ">", "bianxiaogu on n36")),
 
         // ---- level 8
         new(8),
