@@ -122,8 +122,30 @@ public static class LevelTable
             Back("bianxiaogu", "the mushroom on the small swing", "<", "take bianxiaogu", ">", "bianxiaogu on smallqianqiu", "open", "view 1"),
             Back("bianxiaogu", "the mushroom on the uncle", "<", "take bianxiaogu", ">", "bianxiaogu on n36")),
 
-        // ---- level 8
-        new(8),
+        // ---- level 8: the finish with the boy, the dog and the hole, the floor tile on the ledge (left); the stone, the
+        // puddle, the hammer and the mop (middle); the uncle at the start, the banana peel, the stick, the phone and the bag
+        // (right, where it starts); the run goes leftward to the first hazard still there
+        new(8,
+            Win("all four hazards cleared, then the uncle", "take suliaodai", "suliaodai on xiangjiaopi", "<", "tuoba on jishui", "chuizi on dashitou", "<",
+                "dimiankuai on dadong", "heard shiban", "heard wao", ">", ">", "tap dashuzhanli", "view 0"),
+            Win("the hole first, the peel last", "<", "<", "dimiankuai on dadong", "is lumian true", ">", "chuizi on dashitou", "tuoba on jishui", ">",
+                "suliaodai on xiangjiaopi", "heard wao", "tap dashuzhanli", "view 0"),
+            Win("the phone on the stick as well", "nokia on mugun", "is xiangjiao false", "suliaodai on xiangjiaopi", "<", "tuoba on jishui",
+                "chuizi on dashitou", "<", "dimiankuai on dadong", ">", ">", "tap dashuzhanli"),
+            Lose(-1, "the uncle at once", "tap dashuzhanli", "view 2"),
+            Lose(-1, "everything but the peel", "<", "tuoba on jishui", "chuizi on dashitou", "<", "dimiankuai on dadong", ">", ">", "is xiangjiao false",
+                "tap dashuzhanli", "view 2"),
+            Lose(-2, "only the peel covered: the puddle", "suliaodai on xiangjiaopi", "tap dashuzhanli", "view 1"),
+            Lose(-2, "peel and puddle cleared: the stone", "suliaodai on xiangjiaopi", "<", "tuoba on jishui", ">", "tap dashuzhanli", "view 1"),
+            Lose(-2, "the stone broken but the puddle left", "suliaodai on xiangjiaopi", "<", "chuizi on dashitou", "<", "dimiankuai on dadong", ">", ">",
+                "tap dashuzhanli", "view 1"),
+            Lose(-3, "all but the hole", "suliaodai on xiangjiaopi", "<", "tuoba on jishui", "chuizi on dashitou", ">", "tap dashuzhanli", "view 0"),
+            Lose(-1, "the phone on the stick decides nothing", "nokia on mugun", "lacks nokia", "tap dashuzhanli"),
+            Back("suliaodai", "the bag on the puddle", "take suliaodai", "<", "suliaodai on jishui", "is xiangjiao false", "is jishui false"),
+            Back("chuizi", "the hammer in the hole", "<", "take chuizi", "<", "chuizi on dadong", "is lumian false"),
+            Back("dimiankuai", "the tile on the stone", "<", "<", "take dimiankuai", ">", "dimiankuai on dashitou", "is shitou false"),
+            Back("nokia", "the phone on the banana peel", "nokia on xiangjiaopi", "is xiangjiao false"),
+            Back("tuoba", "the mop on the uncle", "<", "take tuoba", ">", "tuoba on dashuzhanli", "open")),
 
         // ---- level 9
         new(9),
