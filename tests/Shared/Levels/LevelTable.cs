@@ -100,7 +100,8 @@ public static class LevelTable
         // ---- level 6: the stage (left), the boy with his water pistol, the target and a spectator with popcorn (middle);
         // the shot pans one view to the left 0.8 s later
         new(6,
-            Win("the target up, the shot, the stage", "tap bazi", "is state 2", "tap boy", "wait 1", "view 0", "tap wutai", "view 0"),
+            // the shot a moment after the target's half second: the window's replay, timed by the headless copy, needs the slack
+            Win("the target up, the shot, the stage", "tap bazi", "is state 2", "wait 0.7", "tap boy", "wait 1", "view 0", "tap wutai", "view 0"),
             Win("three taps leave the target up", "tap bazi", "tap bazi", "tap bazi", "is state 2", "tap boy", "wait 1", "tap wutai"),
             Lose(-1, "the shot at the target in its place", "tap boy", "is state 3", "wait 1", "view 0", "tap wutai"),
             Lose(-1, "four taps bring the target back", "tap bazi", "tap bazi", "tap bazi", "tap bazi", "is state 1", "tap boy", "wait 1", "tap wutai"),
