@@ -81,17 +81,72 @@ public static class LevelTable
             Back("biandagu", "the mushroom on the mat", "take biandagu", "biandagu on dianzi", "is isbianda false", "open", "view 1"),
             Back("biandagu", "the mushroom on the torn mat", "take biandagu", "biandagu on podianzi", "is isbianda false", "open", "view 1")),
 
-        // ---- level 5
-        new(5),
+        // ---- level 5: the cotton candy on its cart and the coin on the ice (left), the sun in the skylight and the uncle
+        // skater (middle), the rival boy (right)
+        new(5,
+            Win("the cotton candy over the sun, then the uncle", "<", "take mianhuatang", ">", "mianhuatang on taiyang", "is mStoryState meitaiyang",
+                "tap dashuhuabing", "view 1"),
+            Win("the coin for the rival boy, then the uncle", "<", "take jinbi", ">", ">", "jinbi on boyhuabing", "is mStoryState meitaiyang", "<",
+                "tap dashuhuabing", "view 1"),
+            Win("the coin still taken after the candy", "<", "take mianhuatang", "take jinbi", ">", "mianhuatang on taiyang", ">", "jinbi on boyhuabing",
+                "lacks jinbi", "is mStoryState meitaiyang", "<", "tap dashuhuabing"),
+            Lose(-1, "the uncle at once", "tap dashuhuabing", "view 1"),
+            Lose(-1, "the uncle with both treats still in the backpack", "<", "take mianhuatang", "take jinbi", ">", "tap dashuhuabing", "view 1"),
+            Lose(-1, "the uncle after the coin went to the sun", "<", "take jinbi", ">", "jinbi on taiyang", "has jinbi", "tap dashuhuabing"),
+            Back("jinbi", "the coin on the sun", "<", "take jinbi", ">", "jinbi on taiyang", "is mStoryState init", "open"),
+            Back("mianhuatang", "the cotton candy for the boy", "<", "take mianhuatang", ">", ">", "mianhuatang on boyhuabing", "is mStoryState init"),
+            Back("mianhuatang", "the cotton candy on the uncle", "<", "take mianhuatang", ">", "mianhuatang on dashuhuabing", "is mStoryState init")),
 
-        // ---- level 6
-        new(6),
+        // ---- level 6: the stage (left), the boy with his water pistol, the target and a spectator with popcorn (middle);
+        // the shot pans one view to the left 0.8 s later
+        new(6,
+            // the shot a moment after the target's half second: the window's replay, timed by the headless copy, needs the slack
+            Win("the target up, the shot, the stage", "tap bazi", "is state 2", "wait 0.7", "tap boy", "wait 1", "view 0", "tap wutai", "view 0"),
+            Win("three taps leave the target up", "tap bazi", "tap bazi", "tap bazi", "is state 2", "tap boy", "wait 1", "tap wutai"),
+            Lose(-1, "the shot at the target in its place", "tap boy", "is state 3", "wait 1", "view 0", "tap wutai"),
+            Lose(-1, "four taps bring the target back", "tap bazi", "tap bazi", "tap bazi", "tap bazi", "is state 1", "tap boy", "wait 1", "tap wutai"),
+            Lose(-1, "after the shot the target stays and the boy holds fire", "tap boy", "wait 1", ">", "tap bazi", "is state 3", "tap boy",
+                "is state 3", "<", "tap wutai"),
+            Win("the pan from the right view comes back to the middle", "tap bazi", "tap boy", ">", "wait 1", "view 1", "<", "tap wutai"),
+            Nothing("the stage before the shot", "<", "tap wutai", "is canwin false", "view 0"),
+            // the pan falls due after the player left through the pause panel: it acts on nothing
+            Left("leaving in the pan's wait", "tap boy", "wait 0.2", "leave")),
 
-        // ---- level 7
-        new(7),
+        // ---- level 7: the slide, the dog on its bench and the shrinking mushroom (left), the big swing over the sandpit, the
+        // uncle and the small swing (middle), the sky the small swing launches him into (right)
+        new(7,
+            Win("the small swing at once", "tap smallqianqiu", "view 2"),
+            Lose(-1, "the big swing", "tap pickqianqiu", "view 1"),
+            Lose(-1, "the big swing after the mushroom", "<", "take bianxiaogu", ">", "bianxiaogu on pickqianqiu", "lacks bianxiaogu", "tap pickqianqiu", "view 1"),
+            Win("the small swing after the mushroom on the big one", "<", "take bianxiaogu", ">", "bianxiaogu on pickqianqiu", "tap smallqianqiu", "view 2"),
+            Win("the small swing with the mushroom still in the backpack", "<", "take bianxiaogu", ">", "tap smallqianqiu", "has bianxiaogu", "view 2"),
+            Back("bianxiaogu", "the mushroom on the small swing", "<", "take bianxiaogu", ">", "bianxiaogu on smallqianqiu", "open", "view 1"),
+            Back("bianxiaogu", "the mushroom on the uncle", "<", "take bianxiaogu", ">", "bianxiaogu on n36")),
 
-        // ---- level 8
-        new(8),
+        // ---- level 8: the finish with the boy, the dog and the hole, the floor tile on the ledge (left); the stone, the
+        // puddle, the hammer and the mop (middle); the uncle at the start, the banana peel, the stick, the phone and the bag
+        // (right, where it starts); the run goes leftward to the first hazard still there
+        new(8,
+            Win("all four hazards cleared, then the uncle", "take suliaodai", "suliaodai on xiangjiaopi", "<", "tuoba on jishui", "chuizi on dashitou", "<",
+                "dimiankuai on dadong", "heard shiban", "heard wao", ">", ">", "tap dashuzhanli", "view 0"),
+            Win("the hole first, the peel last", "<", "<", "dimiankuai on dadong", "is lumian true", ">", "chuizi on dashitou", "tuoba on jishui", ">",
+                "suliaodai on xiangjiaopi", "heard wao", "tap dashuzhanli", "view 0"),
+            Win("the phone on the stick as well", "nokia on mugun", "is xiangjiao false", "suliaodai on xiangjiaopi", "<", "tuoba on jishui",
+                "chuizi on dashitou", "<", "dimiankuai on dadong", ">", ">", "tap dashuzhanli"),
+            Lose(-1, "the uncle at once", "tap dashuzhanli", "view 2"),
+            Lose(-1, "everything but the peel", "<", "tuoba on jishui", "chuizi on dashitou", "<", "dimiankuai on dadong", ">", ">", "is xiangjiao false",
+                "tap dashuzhanli", "view 2"),
+            Lose(-2, "only the peel covered: the puddle", "suliaodai on xiangjiaopi", "tap dashuzhanli", "view 1"),
+            Lose(-2, "peel and puddle cleared: the stone", "suliaodai on xiangjiaopi", "<", "tuoba on jishui", ">", "tap dashuzhanli", "view 1"),
+            Lose(-2, "the stone broken but the puddle left", "suliaodai on xiangjiaopi", "<", "chuizi on dashitou", "<", "dimiankuai on dadong", ">", ">",
+                "tap dashuzhanli", "view 1"),
+            Lose(-3, "all but the hole", "suliaodai on xiangjiaopi", "<", "tuoba on jishui", "chuizi on dashitou", ">", "tap dashuzhanli", "view 0"),
+            Lose(-1, "the phone on the stick decides nothing", "nokia on mugun", "lacks nokia", "tap dashuzhanli"),
+            Back("suliaodai", "the bag on the puddle", "take suliaodai", "<", "suliaodai on jishui", "is xiangjiao false", "is jishui false"),
+            Back("chuizi", "the hammer in the hole", "<", "take chuizi", "<", "chuizi on dadong", "is lumian false"),
+            Back("dimiankuai", "the tile on the stone", "<", "<", "take dimiankuai", ">", "dimiankuai on dashitou", "is shitou false"),
+            Back("nokia", "the phone on the banana peel", "nokia on xiangjiaopi", "is xiangjiao false"),
+            Back("tuoba", "the mop on the uncle", "<", "take tuoba", ">", "tuoba on dashuzhanli", "open")),
 
         // ---- level 9: the scared boy on the tower (left), the speaker (middle), the battery and the lamp post (right)
         new(9,
