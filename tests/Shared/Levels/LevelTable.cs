@@ -111,8 +111,19 @@ public static class LevelTable
         // ---- level 14
         new(14),
 
-        // ---- level 15
-        new(15),
+        // ---- level 15: the boy on his chair and the dog (left), the arm-wrestle (middle), the two banana eaters with
+        // the bowl, the rotten banana on the bench and the peel on the floor (right)
+        new(15,
+            Win("the rotten banana for the rival", ">", "take lanbanana", "<", "lanbanana on duishouchi", "hides duishouchi", "hides n253"),
+            Win("every step first", ">", "take banana1", "take bananapi", "take lanbanana", "tap eatba1", "tap eatba2", "<", "<",
+                "banana1 on boysit1", "shows n257", "bananapi on dogwaitbanana", "shows n243", ">", "lanbanana on duishouchi"),
+            Lose(-2, "the rotten banana for the uncle", ">", "take lanbanana", "<", "lanbanana on unclechi", "hides unclechi"),
+            Lose(-1, "a tap on the uncle", "tap unclechi", "shows n259"),
+            Lose(-1, "a tap on the rival", "tap duishouchi", "shows n259"),
+            Lose(-1, "a tap on the rival with the rotten banana in the backpack", ">", "take lanbanana", "<", "tap duishouchi", "has lanbanana"),
+            Back("banana1", "the good banana for the rival", ">", "take banana1", "<", "banana1 on duishouchi", "shows duishouchi"),
+            Back("bananapi", "the peel for the boy", ">", "take bananapi", "<", "<", "bananapi on boysit1", "shows boysit1"),
+            Back("lanbanana", "the rotten banana for the dog", ">", "take lanbanana", "<", "<", "lanbanana on dogwaitbanana")),
 
         // ---- level 16
         new(16),
