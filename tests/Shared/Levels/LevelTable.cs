@@ -125,8 +125,16 @@ public static class LevelTable
             Back("bananapi", "the peel for the boy", ">", "take bananapi", "<", "<", "bananapi on boysit1", "shows boysit1"),
             Back("lanbanana", "the rotten banana for the dog", ">", "take lanbanana", "<", "<", "lanbanana on dogwaitbanana")),
 
-        // ---- level 16
-        new(16),
+        // ---- level 16: the three balls on the crate and the dog (left), the boy on the mound (middle), the batter (right)
+        new(16,
+            Win("the baseball for the dog, the slobbered one for the boy", "take bangqiu1", "bangqiu1 on dogwaitbangqiu", "wait 1", "shows koushuibangqiu",
+                "take koushuibangqiu", ">", "koushuibangqiu on bangqiuboy", "view 2"),
+            Lose(-1, "the clean baseball for the boy", "take bangqiu1", ">", "bangqiu1 on bangqiuboy", "view 1"),
+            Lose(-2, "the shot put for the boy", "take qianqiuball1", ">", "qianqiuball1 on bangqiuboy", "view 1"),
+            Lose(-3, "the wooden ball for the boy", "take muqiu1", ">", "muqiu1 on bangqiuboy", "view 1"),
+            Lose(-1, "the clean baseball from the right view", "take bangqiu1", ">", ">", "<", "bangqiu1 on bangqiuboy", "view 1"),
+            Back("muqiu1", "the wooden ball for the dog", "take muqiu1", "muqiu1 on dogwaitbangqiu", "hides koushuibangqiu"),
+            Back("qianqiuball1", "the shot put for the dog", "take qianqiuball1", "qianqiuball1 on dogwaitbangqiu", "hides koushuibangqiu")),
 
         // ---- level 17
         new(17),
