@@ -136,8 +136,20 @@ public static class LevelTable
             Back("muqiu1", "the wooden ball for the dog", "take muqiu1", "muqiu1 on dogwaitbangqiu", "hides koushuibangqiu"),
             Back("qianqiuball1", "the shot put for the dog", "take qianqiuball1", "qianqiuball1 on dogwaitbangqiu", "hides koushuibangqiu")),
 
-        // ---- level 17
-        new(17),
+        // ---- level 17: the dog watches (left), the jumper waits at the start of the run-up (middle), the clock, the pit
+        // and its record flag (right); the jump turns the view right at its take-off
+        new(17,
+            Win("the jump frozen in mid-air, dragged past the record", "tap n108", "wait 1.7", "view 2", "tap n125", "shows n149", "hides n148",
+                "drag n149 by 160 0", "wait 2", "tap n125", "hides n149"),
+            Lose(-1, "the jump left to itself", "tap n108", "is isJump true"),
+            Lose(-1, "a freeze without a drag", "tap n108", "wait 1.7", "tap n125", "wait 2", "tap n125", "shows n147"),
+            Lose(-1, "dragged short of the record", "tap n108", "wait 1.7", "tap n125", "drag n149 by 110 0", "wait 2", "tap n125", "shows n147"),
+            Win("a second tap during the jump decides nothing", "tap n108", "wait 1.7", "tap n125", "drag n149 by 200 0", "tap n125",
+                "is isClickZhong false", "shows n149", "wait 2", "tap n125", "is isClickZhong true"),
+            Lose(-1, "the clock tapped before the jump, then the jump", ">", "tap n125", "is isClickZhong true", "<", "tap n108", "is isJump false",
+                ">", "tap n125", "is isClickZhong false", "<", "tap n108", "is isJump true"),
+            Nothing("the clock tapped before the jump freezes time only", ">", "tap n125", "tap n125", "tap n125", "<", "tap n108",
+                "is isJump false", "shows n108", "view 1")),
 
         // ---- level 18
         new(18),
