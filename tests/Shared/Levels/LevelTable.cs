@@ -151,8 +151,23 @@ public static class LevelTable
             Nothing("the clock tapped before the jump freezes time only", ">", "tap n125", "tap n125", "tap n125", "<", "tap n108",
                 "is isJump false", "shows n108", "view 1")),
 
-        // ---- level 18
-        new(18),
+        // ---- level 18: the street lamp, the dog with the battery and the maid outfit on the line (left), the girl, the
+        // dead machine, its UFO and the alien (middle), the trampoline and the uncle (right)
+        new(18,
+            Win("the battery in the machine, then the trampoline", "<", "take battery", ">", "battery on jiqimeidian", "is mStoryState UFO", ">",
+                "tap bengchuang"),
+            Lose(-1, "the trampoline at once", ">", "tap bengchuang"),
+            Lose(-2, "the maid outfit for the uncle", "<", "take n200", ">", ">", "n200 on unclestand1", "view 1"),
+            Win("every step first", "<", "tap youshiyigeludeng", "wait 1", "take n192", "take n200", "take battery", ">", "n192 on rabbitgirl", "view 2", "<",
+                "n200 on alienfixware", "battery on jiqimeidian", "wait 3", ">", "tap bengchuang"),
+            Nothing("the trampoline while the girl bounces", "<", "tap youshiyigeludeng", "wait 1", "take n192", ">", "n192 on rabbitgirl", "view 2",
+                "playing t9", "tap bengchuang", "open"),
+            Lose(-1, "the trampoline after the girl's bounce", "<", "tap youshiyigeludeng", "wait 1", "take n192", ">", "n192 on rabbitgirl", "wait 2.5",
+                "tap bengchuang"),
+            Nothing("the street lamp lights once", "<", "tap youshiyigeludeng", "is isCanClick true", "wait 1", "tap youshiyigeludeng", "open"),
+            Back("battery", "the battery for the uncle", "<", "take battery", ">", ">", "battery on unclestand1", "is mStoryState init"),
+            Back("n200", "the maid outfit for the machine", "<", "take n200", ">", "n200 on jiqimeidian"),
+            Back("n192", "the flower for the alien", "<", "tap youshiyigeludeng", "wait 1", "take n192", ">", "n192 on alienfixware")),
 
         // ---- level 19
         new(19),
