@@ -169,8 +169,12 @@ public static class LevelTable
             Back("n200", "the maid outfit for the machine", "<", "take n200", ">", "n200 on jiqimeidian"),
             Back("n192", "the flower for the alien", "<", "tap youshiyigeludeng", "wait 1", "take n192", ">", "n192 on alienfixware")),
 
-        // ---- level 19
-        new(19),
+        // ---- level 19: the dog's picnic (left), the uncle in the balloon's basket (middle), the gas bottle by the shed (right)
+        new(19,
+            Win("the gas bottle for the uncle", ">", "take lachi", "<", "lachi on uncleqiqiu", "hides uncleqiqiu"),
+            Lose(-1, "a tap on the uncle", "tap uncleqiqiu"),
+            Lose(-1, "a tap on the uncle with the gas bottle in the backpack", ">", "take lachi", "<", "tap uncleqiqiu", "has lachi"),
+            Back("lachi", "the gas bottle for the shed", ">", "take lachi", "lachi on n89", "shows uncleqiqiu")),
 
         // ---- level 20
         new(20),
