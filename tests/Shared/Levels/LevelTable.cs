@@ -176,8 +176,23 @@ public static class LevelTable
             Lose(-1, "a tap on the uncle with the gas bottle in the backpack", ">", "take lachi", "<", "tap uncleqiqiu", "has lachi"),
             Back("lachi", "the gas bottle for the shed", ">", "take lachi", "lachi on n89", "shows uncleqiqiu")),
 
-        // ---- level 20
-        new(20),
+        // ---- level 20: the frightened uncle at the pole, his gear and the first cloud on the tower (left), the helicopter's
+        // camera, the drone and the second cloud (middle), the photographer on the crane (right)
+        new(20,
+            Win("the cloud under the platform, then the uncle side-on", "tap cloud1", "is isCanClick true", "wait 1", "shows n204", "hides uncleafraid1",
+                "tap n204", "view 2"),
+            Lose(-1, "a poke at the frightened uncle", "tap uncleafraid1"),
+            Lose(-2, "the eye mask, then a tap on him", "take yanzhao", "yanzhao on uncleafraid1", "is mStoryState yan", "is isCanClicklu false",
+                "tap unclemask"),
+            Lose(-3, "the safety suit, then the rope buckle", "take anquanyi", "take anquanshengkou", "anquanyi on uncleafraid1", "is mStoryState anquan",
+                "anquanshengkou on uncleafraidsafe"),
+            Win("the suit first: the cloud still calms him", "take anquanyi", "anquanyi on uncleafraid1", "tap cloud1", "wait 1", "tap n204"),
+            Win("every camera and both clouds first", ">", "tap luxiang1", "blocked", "tap luxiang2", "blocked", ">", "tap luxiang3", "blocked", "<",
+                "tap cloud2", "is isCanClick2 true", "<", "tap cloud1", "wait 1", "tap n204"),
+            Nothing("after the eye mask the cameras are still", "take yanzhao", "yanzhao on uncleafraid1", ">", "tap luxiang1", "open", "tap luxiang2",
+                "open", ">", "tap luxiang3", "open", "<", "tap cloud2"),
+            Back("anquanshengkou", "the rope buckle on the frightened uncle", "take anquanshengkou", "anquanshengkou on uncleafraid1", "is mStoryState init"),
+            Back("anquanyi", "the safety suit on the masked uncle", "take anquanyi", "take yanzhao", "yanzhao on uncleafraid1", "anquanyi on unclemask")),
 
         // ---- level 21
         new(21),
