@@ -194,26 +194,106 @@ public static class LevelTable
             Back("anquanshengkou", "the rope buckle on the frightened uncle", "take anquanshengkou", "anquanshengkou on uncleafraid1", "is mStoryState init"),
             Back("anquanyi", "the safety suit on the masked uncle", "take anquanyi", "take yanzhao", "yanzhao on uncleafraid1", "anquanyi on unclemask")),
 
-        // ---- level 21
-        new(21),
+        // ---- level 21: the ladder leans in the left view; the statue and the hanging lamp with the ladder's place under
+        // it in the middle; the bulb comes out of the lamp only with the ladder in place
+        new(21,
+            Win("the ladder, the lamp, then the bulb on the statue", "<", "take tizi", ">", "tizi on jiance", "is ishavetizi true", "tap deng",
+                "take dengpao", "dengpao on diaoxiang"),
+            Win("the lamp tapped twice gives one bulb", "<", "take tizi", ">", "tizi on jiance", "tap deng", "tap deng", "take dengpao",
+                "dengpao on diaoxiang"),
+            Lose(-1, "the statue tapped at once", "tap diaoxiang"),
+            Lose(-1, "the statue tapped with the bulb in the backpack", "<", "take tizi", ">", "tizi on jiance", "tap deng", "take dengpao",
+                "tap diaoxiang", "has dengpao"),
+            Nothing("the lamp before the ladder", "tap deng", "open", "is ishavetizi false", "hides n98"),
+            Back("tizi", "the ladder on the statue", "<", "take tizi", ">", "tizi on diaoxiang", "is ishavetizi false")),
 
-        // ---- level 22
-        new(22),
+        // ---- level 22: the broom and the sign in the left view; the dog, the sign's place and the water in the middle
+        new(22,
+            Win("the broom on the water, then the dog", "<", "take shaoba", ">", "shaoba on shui", "is shui false", "tap erha"),
+            Lose(-1, "the dog at once", "tap erha"),
+            Lose(-1, "the sign in its place with the water still there", "<", "take paizi", ">", "paizi on paizi2", "is paizi false", "tap erha"),
+            Lose(-2, "the broom, the sign, then the dog", "<", "take shaoba", "take paizi", ">", "shaoba on shui", "paizi on paizi2", "tap erha"),
+            Lose(-2, "the sign, the broom, then the dog", "<", "take shaoba", "take paizi", ">", "paizi on paizi2", "shaoba on shui", "tap erha"),
+            Back("shaoba", "the broom on the sign's place", "<", "take shaoba", ">", "shaoba on paizi2", "is paizi true"),
+            Back("paizi", "the sign on the water", "<", "take paizi", ">", "paizi on shui", "is shui true")),
 
-        // ---- level 23
-        new(23),
+        // ---- level 23: the wardrobe and the banana on the bench in the left view; the stone statue and the uncle in
+        // the middle; the banana ending turns the view right 2.5 s after the drop, and its panel opens before that
+        new(23,
+            Win("the wardrobe, the toga on the uncle, then the statue", "<", "tap guizi", "take yigu", ">", "yigu on dashu", "is chuan true",
+                "tap shixiang", "view 1"),
+            Lose(-2, "the statue tapped at once", "tap shixiang", "view 1"),
+            Lose(-2, "the statue tapped with the toga in the backpack", "<", "tap guizi", "take yigu", ">", "tap shixiang", "has yigu"),
+            Lose(-1, "the banana on the statue, and the view turns after the fleeing", "<", "take xiangjiao", ">", "xiangjiao on shixiang",
+                "wait 3", "view 2"),
+            Lose(-1, "the banana on the statue after the toga", "<", "tap guizi", "take yigu", "take xiangjiao", ">", "yigu on dashu",
+                "xiangjiao on shixiang", "wait 3", "view 2"),
+            Left("the lose panel left before the view turns", "<", "take xiangjiao", ">", "xiangjiao on shixiang", "leave"),
+            Back("yigu", "the toga on the statue", "<", "tap guizi", "take yigu", ">", "yigu on shixiang", "is chuan false"),
+            Back("xiangjiao", "the banana for the uncle", "<", "take xiangjiao", ">", "xiangjiao on dashu", "is chuan false")),
 
-        // ---- level 24
-        new(24),
+        // ---- level 24: the white cabinet (its glove inside) and the screwdriver in the left view; the two paintings and
+        // the magnifier in the middle; the electric box and the boy on the right, the box's switch behind its cover
+        new(24,
+            Win("the magnifier on the second painting at once", "take fangdajing", "fangdajing on n95"),
+            Lose(-1, "the magnifier on the first painting", "take fangdajing", "fangdajing on hua1"),
+            Lose(-2, "the open box's switch bare-handed", "<", "take luosidao", ">", ">", "luosidao on dianxiang", "tap dianxiang2"),
+            Win("the glove on the boy, the switch, then the magnifier", "<", "tap guizi", "take shoutao", "take luosidao", ">", ">", "shoutao on nanhai",
+                "is shoutao true", "luosidao on dianxiang", "tap dianxiang2", "tap dianxiang2", "open", "<", "take fangdajing", "fangdajing on n95"),
+            Lose(-1, "the switch with the glove, then the first painting", "<", "tap guizi", "take shoutao", "take luosidao", ">", ">",
+                "shoutao on nanhai", "luosidao on dianxiang", "tap dianxiang2", "<", "take fangdajing", "fangdajing on hua1"),
+            Nothing("the switch answers its first tap only", "<", "tap guizi", "take shoutao", "take luosidao", ">", ">", "shoutao on nanhai",
+                "luosidao on dianxiang", "tap dianxiang2", "is shoutao true", "tap dianxiang2", "open"),
+            Back("fangdajing", "the magnifier on the electric box", "take fangdajing", ">", "fangdajing on dianxiang"),
+            Back("fangdajing", "the magnifier on the boy", "take fangdajing", ">", "fangdajing on nanhai"),
+            Back("shoutao", "the glove on a painting", "<", "tap guizi", "take shoutao", ">", "shoutao on hua1", "is shoutao false"),
+            Back("luosidao", "the screwdriver on a painting", "<", "take luosidao", ">", "luosidao on n95")),
 
-        // ---- level 25
-        new(25),
+        // ---- level 25: the apple in the left view; the scientist, his notes on the desk, the dog and the boy in the middle
+        new(25,
+            Win("the notes for the dog", "take shougao", "shougao on gou"),
+            Lose(-1, "the notes for the boy", "take shougao", "shougao on boy"),
+            Win("the apple on the scientist, then the notes for the dog", "<", "take pingguo", ">", "pingguo on niudun", "take shougao", "shougao on gou"),
+            Lose(-1, "the apple on the scientist, then the notes for the boy", "<", "take pingguo", ">", "pingguo on niudun", "take shougao",
+                "shougao on boy"),
+            Back("pingguo", "the apple for the dog", "<", "take pingguo", ">", "pingguo on gou"),
+            Back("pingguo", "the apple for the boy", "<", "take pingguo", ">", "pingguo on boy"),
+            Back("shougao", "the notes back to the scientist", "take shougao", "shougao on niudun")),
 
-        // ---- level 26
-        new(26),
+        // ---- level 26: the stone, the hammer and the leg bone in the left view; the skeleton with its three slots, the dog
+        // and the machine in the middle; the tail bone and the horn piece on the right; the win turns the view right 1 s on
+        new(26,
+            Win("the leg, the tail and the horn in their places, then the machine", "<", "take tuigu", ">", "tuigu on n110", ">", "take weigu", "take jiaogu", "<", "weigu on n112", "jiaogu on n111", "is num 3", "tap jiqi", "wait 2", "view 2"),
+            Win("the horn, the tail, then the leg", ">", "take weigu", "take jiaogu", "<", "jiaogu on n111", "weigu on n112", "<", "take tuigu", ">",
+                "tuigu on n110", "tap jiqi", "view 2"),
+            Lose(-1, "the leg bone for the dog", "<", "take tuigu", ">", "tuigu on erha"),
+            Lose(-1, "the tail bone for the dog after two bones", "<", "take tuigu", ">", "tuigu on n110", ">", "take weigu", "take jiaogu", "<",
+                "jiaogu on n111", "weigu on erha", "is num 2"),
+            Nothing("the machine after two bones", "<", "take tuigu", ">", "tuigu on n110", ">", "take jiaogu", "<", "jiaogu on n111", "tap jiqi", "open",
+                "is num 2"),
+            Nothing("the stone's bone piece is only a treat for the dog", "<", "take chuizi", "chuizi on shitou", "take jiaogu1", ">", "jiaogu1 on erha",
+                "is num 0"),
+            Win("the treat first, then the bones and the machine", "<", "take chuizi", "chuizi on shitou", "take jiaogu1", ">", "jiaogu1 on erha",
+                "<", "take tuigu", ">", "tuigu on n110", ">", "take weigu", "take jiaogu", "<", "weigu on n112", "jiaogu on n111", "tap jiqi"),
+            Left("the win panel left as soon as it opens", "<", "take tuigu", ">", "tuigu on n110", ">", "take weigu", "take jiaogu", "<", "weigu on n112", "jiaogu on n111", "tap jiqi", "leave"),
+            Back("jiaogu", "the horn piece for the dog", ">", "take jiaogu", "<", "jiaogu on erha"),
+            Back("tuigu", "the leg bone in the tail's place", "<", "take tuigu", ">", "tuigu on n112", "is num 0"),
+            Back("jiaogu1", "the stone's bone piece in a slot", "<", "take chuizi", "chuizi on shitou", "take jiaogu1", ">", "jiaogu1 on n110"),
+            Back("chuizi", "the hammer for the dog", "<", "take chuizi", ">", "chuizi on erha")),
 
-        // ---- level 27
-        new(27),
+        // ---- level 27: the three pictures in the left view; Venus and the dog in the middle; the notice and the cloth on
+        // the right
+        new(27,
+            Win("the cloth on Venus, then the dog", ">", "take bu", "<", "bu on weinasi", "is havebu true", "tap n99"),
+            Lose(-1, "the dog at once", "tap n99"),
+            Lose(-2, "the first picture on Venus", "<", "take tu1", ">", "tu1 on weinasi", "shows n115"),
+            Lose(-2, "the second picture on Venus", "<", "take tu2", ">", "tu2 on weinasi", "shows n116"),
+            Lose(-2, "the third picture on Venus after the cloth", "<", "take tu3", ">", ">", "take bu", "<", "bu on weinasi", "tu3 on weinasi", "shows n117"),
+            Win("the notice tapped over and over decides nothing", ">", "tap zhi", "tap zhi", "tap zhi", "take bu", "<", "bu on weinasi", "tap n99"),
+            Lose(-1, "the cloth still in the backpack", ">", "take bu", "<", "tap n99", "has bu"),
+            // Venus takes every item; the dog and the notice take none
+            Back("bu", "the cloth on the dog", ">", "take bu", "<", "bu on n99", "is havebu false"),
+            Back("tu1", "a picture on the notice", "<", "take tu1", ">", ">", "tu1 on zhi")),
 
         // ---- level 28
         new(28),
