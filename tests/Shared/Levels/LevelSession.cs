@@ -359,8 +359,8 @@ public sealed class LevelSession : IDisposable
     }
 
     /// <summary>A player waits until the level takes touches again (a touch on a level still blocked then fails on the
-    /// blocker), and a few frames more: the window's replay of the gesture must not meet the blocker in the very frame
-    /// that lowers it.</summary>
+    /// blocker), and a few frames more: the window's replay of the gesture must not meet the blocker in the frame that
+    /// lowers it, also when a slow frame of the software renderer delays it.</summary>
     void WaitForTouch()
     {
         if (!Frame.m_block.Visible) return;
@@ -369,7 +369,7 @@ public sealed class LevelSession : IDisposable
     }
 
     /// <summary>Seconds a touch waits after the blocker went down.</summary>
-    const double UnlockMargin = 0.05;
+    const double UnlockMargin = 0.1;
 
     /// <summary>A child of the content by its name; a child of a child when the content has none of that name.</summary>
     UiObject Child(string name) => Content.GetChild(name) ?? Find(Content, name) ?? throw new LevelPathException($"the content has no child '{name}'");
