@@ -261,6 +261,14 @@ public sealed class LevelSession : IDisposable
                 Host.Pointer.Tap(Child(w[1]));
                 Host.Frame();
                 return;
+            case "drag" when w.Length == 5 && w[2] == "by":
+            {
+                WaitForTouch();
+                var from = UiPointer.TouchPoint(Child(w[1]));
+                Host.Pointer.Drag(from, from + new System.Numerics.Vector2(Float(w[3]), Float(w[4])));
+                Host.Frame();
+                return;
+            }
             case "trash":
             {
                 WaitForTouch();
@@ -392,6 +400,8 @@ public sealed class LevelSession : IDisposable
     string Backpack() => "[" + string.Join(", ", Hud.m_BackPack.Children.Select(c => c.Name)) + "]";
 
     static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+    static float Float(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
     static void Expect(bool condition, string found)
     {
