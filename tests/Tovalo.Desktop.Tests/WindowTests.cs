@@ -40,6 +40,8 @@ public class WindowTests : IDisposable
         psi.RedirectStandardError = psi.RedirectStandardOutput = true;
         psi.UseShellExecute = false;
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // the tests read the whole log, the terminal's warnings and errors among it
+        psi.ArgumentList.Add("--verbose");
         psi.ArgumentList.Add("--data");
         psi.ArgumentList.Add(dataDir);
         adjust?.Invoke(psi);
