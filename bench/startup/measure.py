@@ -81,7 +81,7 @@ def main():
         for name in games:
             data = tempfile.mkdtemp(prefix="tovalo-bench-")
             try:
-                g = launch([os.path.join(GAMES[name], "Tovalo"), "--data", data])
+                g = launch([os.path.join(GAMES[name], "Tovalo"), "--verbose", "--data", data])
             finally:
                 shutil.rmtree(data, ignore_errors=True)
             results[name].append(g)
