@@ -171,8 +171,17 @@ public static class LevelTable
         // ---- level 34
         new(34),
 
-        // ---- level 35
-        new(35),
+        // ---- level 35: the girl's portrait between the light switch and the white cabinet with two earrings behind its
+        // glass; the pearl lies on the floor (all in the middle)
+        new(35,
+            Win("the pearl on the girl", "take erhuan1", "erhuan1 on shaoonv"),
+            Lose(-1, "the gold hoop on the girl", "take erhuan2", "erhuan2 on shaoonv"),
+            Lose(-1, "the red stud on the girl", "take erhuan3", "erhuan3 on shaoonv"),
+            Win("the cabinet and the switch decide nothing", "tap guizi", "tap kaiguan", "is deng false", "tap kaiguan", "tap guizi", "is deng false",
+                "take erhuan1", "erhuan1 on shaoonv"),
+            Win("the pearl with the other two still in the backpack", "take erhuan2", "take erhuan3", "erhuan1 on shaoonv", "has erhuan2", "has erhuan3"),
+            Back("erhuan1", "the pearl on the cabinet", "take erhuan1", "erhuan1 on guizi", "open"),
+            Back("erhuan2", "the hoop on the switch", "take erhuan2", "erhuan2 on kaiguan")),
 
         // ---- level 36
         new(36),
