@@ -183,8 +183,18 @@ public static class LevelTable
             Back("erhuan1", "the pearl on the cabinet", "take erhuan1", "erhuan1 on guizi", "open"),
             Back("erhuan2", "the hoop on the switch", "take erhuan2", "erhuan2 on kaiguan")),
 
-        // ---- level 36
-        new(36),
+        // ---- level 36: the cat asleep on the throne in the crown, the dog on its left, the cabinet with the hat behind
+        // its door on its right (all in the middle); the crown wins 1.5 s after its drop, and decides at the drop
+        new(36,
+            Win("the crown on the dog", "take huangguan1", "huangguan1 on erha"),
+            Lose(-1, "the hat from the cabinet on the dog", "tap guizi", "take maozi1", "maozi1 on erha"),
+            Win("the cat and the cabinet tapped first", "tap mao", "tap guizi", "take huangguan1", "huangguan1 on erha"),
+            Win("the hat after the crown comes back, and the crown still wins", "tap guizi", "take maozi1", "huangguan1 on erha", "maozi1 on erha", "has maozi1"),
+            Back("maozi1", "the hat in the free second after the crown", "tap guizi", "take maozi1", "huangguan1 on erha", "open", "maozi1 on erha"),
+            Left("leaving in the free second after the crown", "take huangguan1", "huangguan1 on erha", "open", "leave"),
+            Nothing("the cat and the cabinet answer one tap each", "tap mao", "tap mao", "open", "tap guizi", "tap guizi", "open", "shows maozi1"),
+            Back("huangguan1", "the crown back on the cat", "take huangguan1", "huangguan1 on mao"),
+            Back("maozi1", "the hat on the cat", "tap guizi", "take maozi1", "maozi1 on mao")),
 
         // ---- level 37
         new(37),
