@@ -196,8 +196,23 @@ public static class LevelTable
             Back("huangguan1", "the crown back on the cat", "take huangguan1", "huangguan1 on mao"),
             Back("maozi1", "the hat on the cat", "tap guizi", "take maozi1", "maozi1 on mao")),
 
-        // ---- level 37
-        new(37),
+        // ---- level 37: the wilting flower on its pedestal with the spider on its web above, the spray and the scissors
+        // (middle); the battery bag by the radiator and the fan on its table (left)
+        new(37,
+            Win("the spray, then the fan run on two batteries", "shachongqi on zhizhu", "is chongzi true", "take jiandao",
+                "<", "jiandao on dianchidai", "tap fengshan", "diianchi1 on fengshan", "dianchi2 on fengshan", "tap fengshan", "take fengshan2", ">", "is state 4", "fengshan2 on hua"),
+            Lose(-1, "the flower tapped with the spider still there", "tap hua"),
+            Lose(-1, "the running fan before the spray", "take jiandao", "<", "jiandao on dianchidai", "tap fengshan", "diianchi1 on fengshan", "dianchi2 on fengshan", "tap fengshan", "take fengshan2", ">", "fengshan2 on hua"),
+            Win("the second battery first, and the spray last", "take jiandao", "<", "jiandao on dianchidai", "tap fengshan", "dianchi2 on fengshan",
+                "diianchi1 on fengshan", "tap fengshan", "take fengshan2", ">", "shachongqi on zhizhu", "fengshan2 on hua"),
+            Lose(-1, "the flower tapped after the fan was made to run", "take jiandao", "<", "jiandao on dianchidai", "tap fengshan", "diianchi1 on fengshan", "dianchi2 on fengshan", "tap fengshan", "take fengshan2", ">", "tap hua"),
+            Nothing("after the spray a tap on the flower does nothing", "shachongqi on zhizhu", "tap hua", "open", "is chongzi true"),
+            Nothing("the fan's taps out of turn", "take jiandao", "<", "tap fengshan", "tap fengshan", "is state 1", "jiandao on dianchidai",
+                "diianchi1 on fengshan", "tap fengshan", "is state 2", "dianchi2 on fengshan", "is state 3"),
+            Back("diianchi1", "a battery on the closed fan", "take jiandao", "<", "jiandao on dianchidai", "diianchi1 on fengshan", "is state 0"),
+            Back("shachongqi", "the spray on the flower", "shachongqi on hua", "is chongzi false"),
+            Back("jiandao", "the scissors on the spider", "jiandao on zhizhu"),
+            Back("jiandao", "the scissors on the fan", "take jiandao", "<", "jiandao on fengshan", "is state 0")),
 
         // ---- level 38
         new(38),
