@@ -214,8 +214,19 @@ public static class LevelTable
             Back("jiandao", "the scissors on the spider", "jiandao on zhizhu"),
             Back("jiandao", "the scissors on the fan", "take jiandao", "<", "jiandao on fengshan", "is state 0")),
 
-        // ---- level 38
-        new(38),
+        // ---- level 38: Venus, the plain door under its dark sign box and the vase with the yellow card in its bouquet
+        // (middle); the visitors wait in the left view. Only the vase and Venus answer at first
+        new(38,
+            Win("the flower, the card on the door, then the door", "tap hua", "huangpian on men", "is can true", "tap men"),
+            Lose(-1, "the door after the flower, without the card", "tap hua", "tap men"),
+            Lose(-1, "the door after Venus", "tap weinasi", "tap men"),
+            Win("Venus first, then the flower", "tap weinasi", "tap hua", "take huangpian", "huangpian on men", "tap men"),
+            Lose(-1, "the card in the backpack, not on the door", "tap hua", "take huangpian", "tap men", "has huangpian"),
+            Nothing("the door and the card answer nothing before the flower or Venus", "tap men", "tap huangpian", "lacks huangpian", "is addclicked true"),
+            Nothing("Venus and the flower answer once, and wire the door's tap once", "tap weinasi", "is addclicked false", "tap weinasi", "tap hua",
+                "tap hua", "huangpian on men", "is can true"),
+            Back("huangpian", "the card on Venus", "tap hua", "huangpian on weinasi", "is can false"),
+            Back("huangpian", "the card on the vase", "tap hua", "huangpian on hua")),
 
         // ---- level 39
         new(39),
