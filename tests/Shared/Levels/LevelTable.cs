@@ -228,8 +228,21 @@ public static class LevelTable
             Back("huangpian", "the card on Venus", "tap hua", "huangpian on weinasi", "is can false"),
             Back("huangpian", "the card on the vase", "tap hua", "huangpian on hua")),
 
-        // ---- level 39
-        new(39),
+        // ---- level 39: the boy by a small puddle and the uncle (left); the dog in the puddle under the leak, the bucket
+        // and the ham (middle); the elevator and the janitor's cart with the mop cloth (right)
+        new(39,
+            Win("the ham, the dog, the bucket, then the mop cloth", "huitui on erha", "is state 1", "tap erha", "view 0", ">", "tap shuitong", "is state 3",
+                ">", "take mabu", "<", "mabu on shui"),
+            Lose(-1, "the boy touched", "<", "tap boy", "view 0"),
+            Lose(-1, "the boy touched after the bucket", "huitui on erha", "tap erha", ">", "tap shuitong", "<", "tap boy"),
+            Win("the elevator's trips change nothing", ">", "tap dianti", "is dianti 2", "tap dianti", "is dianti 1", "tap dianti", "take mabu", "<",
+                "huitui on erha", "tap erha", ">", "tap shuitong", "mabu on shui"),
+            Nothing("the dog and the bucket before their turn", "tap erha", "tap shuitong", "is state 0", "view 1", "huitui on erha", "tap shuitong",
+                "is state 1"),
+            Back("mabu", "the cloth on the water before the bucket", ">", "take mabu", "<", "mabu on shui", "is state 0"),
+            Back("mabu", "the cloth on the water after the dog went", ">", "take mabu", "<", "huitui on erha", "tap erha", ">", "mabu on shui", "is state 2"),
+            Back("huitui", "the ham on the water", "huitui on shui"),
+            Back("mabu", "the cloth for the dog", ">", "take mabu", "<", "mabu on erha", "is state 0")),
 
         // ---- level 40
         new(40),
