@@ -244,7 +244,22 @@ public static class LevelTable
             Back("huitui", "the ham on the water", "huitui on shui"),
             Back("mabu", "the cloth for the dog", ">", "take mabu", "<", "mabu on erha", "is state 0")),
 
-        // ---- level 40
-        new(40),
+        // ---- level 40: the clothes rack with the dog costume (left); the vanity with the glasses and the razor, the dog
+        // under its portrait, the wig stand with the hair (middle); the uncle and three visitors (right). The second of the
+        // glasses and the hair wins a second later, and decides at its drop
+        new(40,
+            Win("the glasses, then the hair", "yanjing on erha", "is num 1", "toufa on erha"),
+            Lose(-1, "the razor on the dog", "tidao on erha"),
+            Lose(-2, "the dog costume on the uncle", "<", "take yifu", ">", ">", "yifu on dashu", "view 1"),
+            Win("the hair, then the glasses", "toufa on erha", "yanjing on erha"),
+            Win("the razor on the uncle's moustache first", "take tidao", ">", "tidao on dashu", "lacks tidao", "<", "yanjing on erha", "toufa on erha"),
+            Lose(-1, "the razor after the glasses", "take tidao", "yanjing on erha", "tidao on erha"),
+            Lose(-2, "the costume after the glasses", "<", "take yifu", ">", "yanjing on erha", ">", "yifu on dashu", "view 1"),
+            Win("the razor after the second comes back, and the win stays", "take tidao", "yanjing on erha", "toufa on erha", "tidao on erha", "has tidao"),
+            Back("tidao", "the razor in the free second after the second", "take tidao", "yanjing on erha", "toufa on erha", "open", "tidao on erha"),
+            Left("leaving in the second before the win", "yanjing on erha", "toufa on erha", "open", "leave"),
+            Back("yifu", "the costume on the dog", "<", "take yifu", ">", "yifu on erha", "is num 0"),
+            Back("yanjing", "the glasses on the uncle", "take yanjing", ">", "yanjing on dashu"),
+            Back("toufa", "the hair on the uncle", "take toufa", ">", "toufa on dashu", "is num 0")),
     ];
 }
