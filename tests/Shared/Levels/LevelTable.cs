@@ -375,8 +375,8 @@ public static class LevelTable
         // ---- level 34
         new(34),
 
-        // ---- level 35: the girl's portrait between the light switch and the white cabinet with two earrings behind its
-        // glass; the pearl lies on the floor (all in the middle)
+        // ---- level 35: the girl's portrait, the light switch, and the white cabinet with two earrings on its top; the
+        // pearl lies on the floor (all in the middle)
         new(35,
             Win("the pearl on the girl", "take erhuan1", "erhuan1 on shaoonv"),
             Lose(-1, "the gold hoop on the girl", "take erhuan2", "erhuan2 on shaoonv"),
