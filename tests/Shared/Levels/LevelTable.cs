@@ -150,11 +150,30 @@ public static class LevelTable
         // ---- level 27
         new(27),
 
-        // ---- level 28
-        new(28),
+        // ---- level 28: the window with its curtain and the lunch on the bench (left), the two flowers (middle), the
+        // empty frame and the stone on its pedestal (right)
+        new(28,
+            Win("the frame for the second flower", ">", "take xiangkuang", "<", "xiangkuang on n101"),
+            Lose(-1, "the frame for the man-eater", ">", "take xiangkuang", "<", "xiangkuang on shirenhua"),
+            Win("the curtain twice, a meal and a stone first", "<", "tap chuanghu", "open", "is num 1", "tap chuanghu", "is num 2", "tap chuanghu", "is num 2",
+                "take xiangchang", ">", "xiangchang on shirenhua", ">", "take shitou", "take xiangkuang", "<", "shitou on shirenhua", "xiangkuang on n101"),
+            Lose(-1, "the frame for the man-eater after its meal", "<", "take xiangchang", ">", "xiangchang on shirenhua", ">", "take xiangkuang", "<",
+                "xiangkuang on shirenhua"),
+            Back("xiangchang", "the sausage for the second flower", "<", "take xiangchang", ">", "xiangchang on n101"),
+            Back("shitou", "the stone for the second flower", ">", "take shitou", "<", "shitou on n101")),
 
-        // ---- level 29
-        new(29),
+        // ---- level 29: the wardrobe with the clown suit and the nose, and the ball (left), the Mona Lisa and the dog
+        // (middle), the uncle and his sausage on the bench (right)
+        new(29,
+            Win("the nose makes a clown dog, the ball its act", "<", "tap guizi", "take bizi", "take qiu", ">", "bizi on erha", "hides erha", "qiu on n97"),
+            Lose(-1, "the sausage in her frame", ">", "take xiangchang", "<", "xiangchang on huakuang"),
+            Win("the whole clown show first", "<", "tap guizi", "tap guizi", "take yifu", "take bizi", "take qiu", ">", ">", "yifu on dashu", "hides dashu", "tap n100",
+                "tap n100", "<", "bizi on erha", "qiu on n97"),
+            Lose(-1, "the sausage in her frame with the clown dog ready", "<", "tap guizi", "take bizi", ">", "bizi on erha", ">", "take xiangchang", "<",
+                "xiangchang on huakuang"),
+            Back("qiu", "the ball for the plain dog", "<", "take qiu", ">", "qiu on erha"),
+            Back("bizi", "the nose for the portrait", "<", "tap guizi", "take bizi", ">", "bizi on huakuang"),
+            Back("xiangchang", "the sausage for the uncle", ">", "take xiangchang", "xiangchang on dashu")),
 
         // ---- level 30
         new(30),
