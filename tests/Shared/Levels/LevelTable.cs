@@ -175,8 +175,20 @@ public static class LevelTable
             Back("bizi", "the nose for the portrait", "<", "tap guizi", "take bizi", ">", "bizi on huakuang"),
             Back("xiangchang", "the sausage for the uncle", ">", "take xiangchang", "xiangchang on dashu")),
 
-        // ---- level 30
-        new(30),
+        // ---- level 30: the wardrobe and the clothes on the bench (left), David on his pedestal (middle), the second
+        // cabinet and the hat (right)
+        new(30,
+            Win("both garments, then the second cabinet", "<", "take yifu", ">", "yifu on dawei", ">", "take maozi", "<", "maozi on dawei", "is num 2", ">",
+                "tap guizi2"),
+            Lose(-1, "the second cabinet at once", ">", "tap guizi2"),
+            Win("the hat first, the wardrobe on the way", ">", "take maozi", "<", "maozi on dawei", "<", "tap guizi", "tap guizi", "take yifu", ">",
+                "yifu on dawei", ">", "tap guizi2"),
+            // the step played with the win reopens input while the win plays: a second tap then does nothing
+            Win("the second cabinet tapped again while the win plays", "<", "take yifu", ">", "yifu on dawei", ">", "take maozi", "<", "maozi on dawei",
+                ">", "tap guizi2", "blocked", "wait 0.6", "open", "tap guizi2", "open", "<", "<", "tap guizi", "open", "wait 0.1"),
+            Lose(-1, "the second cabinet with only the clothes on", "<", "take yifu", ">", "yifu on dawei", ">", "tap guizi2"),
+            Lose(-1, "the second cabinet with only the hat on", ">", "take maozi", "<", "maozi on dawei", "is num 1", ">", "tap guizi2"),
+            Back("yifu", "the clothes on the wardrobe", "<", "take yifu", "yifu on guizi")),
 
         // ---- level 31
         new(31),
