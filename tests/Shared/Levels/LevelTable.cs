@@ -190,8 +190,14 @@ public static class LevelTable
             Lose(-1, "the second cabinet with only the hat on", ">", "take maozi", "<", "maozi on dawei", "is num 1", ">", "tap guizi2"),
             Back("yifu", "the clothes on the wardrobe", "<", "take yifu", "yifu on guizi")),
 
-        // ---- level 31
-        new(31),
+        // ---- level 31: the desk with the pen (left), the two windows and the quiet sign (middle), the visitors
+        // (right); either ending turns the view to the visitors
+        new(31,
+            Win("the pen on the sign, then the second window", "<", "take bi", ">", "bi on paizi", "is can true", "tap n93", "view 2"),
+            Lose(-1, "the second window with the sign as it was", "tap n93", "view 2"),
+            Lose(-1, "the first window twice, then the second", "tap chuang", "tap chuang", "is can false", "tap n93", "view 2"),
+            Win("the first window after the pen", "<", "take bi", ">", "bi on paizi", "tap chuang", "tap n93", "view 2"),
+            Back("bi", "the pen on the first window", "<", "take bi", ">", "bi on chuang", "is can false")),
 
         // ---- level 32
         new(32),
