@@ -199,8 +199,19 @@ public static class LevelTable
             Win("the first window after the pen", "<", "take bi", ">", "bi on paizi", "tap chuang", "tap n93", "view 2"),
             Back("bi", "the pen on the first window", "<", "take bi", ">", "bi on chuang", "is can false")),
 
-        // ---- level 32
-        new(32),
+        // ---- level 32: the dumbbell and the skipping rope on the rack (left), the uncle and the dog (middle), the
+        // fruit basket and the hula hoop (right)
+        new(32,
+            Win("the three gadgets for the uncle", "<", "take shoushen1", "take shoushen2", ">", ">", "take shoushen3", "<", "shoushen1 on dashu", "is num 1",
+                "shoushen2 on dashu", "is num 2", "shoushen3 on dashu"),
+            Lose(-1, "the apple for the dog", ">", "take pingguo", "<", "pingguo on erha"),
+            Lose(-1, "the banana for the dog", ">", "take n100", "<", "n100 on erha"),
+            Win("the hoop first, the dumbbell last", "<", "take shoushen1", "take shoushen2", ">", ">", "take shoushen3", "<", "shoushen3 on dashu",
+                "shoushen2 on dashu", "shoushen1 on dashu"),
+            Lose(-1, "the banana for the dog with two gadgets on", "<", "take shoushen1", "take shoushen2", ">", ">", "take n100", "<",
+                "shoushen1 on dashu", "shoushen2 on dashu", "n100 on erha"),
+            Back("pingguo", "the apple for the uncle", ">", "take pingguo", "<", "pingguo on dashu", "is num 0"),
+            Back("shoushen1", "a gadget for the dog", "<", "take shoushen1", ">", "shoushen1 on erha", "is num 0")),
 
         // ---- level 33
         new(33),
