@@ -213,8 +213,21 @@ public static class LevelTable
             Back("pingguo", "the apple for the uncle", ">", "take pingguo", "<", "pingguo on dashu", "is num 0"),
             Back("shoushen1", "a gadget for the dog", "<", "take shoushen1", ">", "shoushen1 on erha", "is num 0")),
 
-        // ---- level 33
-        new(33),
+        // ---- level 33: the archaeologist and the hammer (left), the three warriors (middle), the tool box with the
+        // shovel (right)
+        new(33,
+            Win("the hammer, then the shovel on the second warrior", "<", "take chuizi", ">", ">", "take chanzi", "<", "chuizi on n96", "is can false",
+                "chanzi on n96"),
+            Lose(-1, "the hammer on the first warrior", "<", "take chuizi", ">", "chuizi on n95", "hides n95"),
+            Win("the shovel, then the hammer on the second warrior", ">", "take chanzi", "<", "<", "take chuizi", ">", "chanzi on n96", "chuizi on n96"),
+            Lose(-1, "the shovel on the first warrior", ">", "take chanzi", "<", "chanzi on n95"),
+            Lose(-1, "the hammer on the third warrior", "<", "take chuizi", ">", "chuizi on n97", "hides n97"),
+            Lose(-1, "the shovel on the third warrior after the first hit", "<", "take chuizi", ">", ">", "take chanzi", "<", "chuizi on n96", "chanzi on n97"),
+            // the blow's half second reopens input while the losing ending plays: the other tool then starts nothing
+            Back("chuizi", "the hammer on the third warrior in the free time after a losing shovel", "<", "take chuizi", ">", ">", "take chanzi", "<",
+                "chanzi on n95", "open", "chuizi on n97"),
+            Lose(-1, "the hammer on the second warrior in the free time after a losing shovel", "<", "take chuizi", ">", ">", "take chanzi", "<",
+                "chanzi on n95", "open", "chuizi on n96", "has chuizi", "is can true")),
 
         // ---- level 34
         new(34),
