@@ -108,6 +108,7 @@ public static class DesktopHost
         Letterbox shownBox = default;
         var shownClear = Camera.DefaultBackground;
         var times = FrameTimes.From(preset);
+        if (options.Script is { } timed) rt.SceneLoaded += name => timed.SceneLoaded(name, Time.RealtimeSinceStartup);
         try
         {
             compose(rt);
@@ -162,7 +163,12 @@ public static class DesktopHost
                     if (options.ScreenshotPath != null && frames == options.ScreenshotFrame) SaveScreen(options.ScreenshotPath);
                     foreach (var step in dueSteps)
                     {
-                        if (step.Kind == HarnessScript.StepKind.Quit) { scriptQuit = true; continue; }
+                        if (step.Kind == HarnessScript.StepKind.Quit)
+                        {
+                            scriptQuit = true;
+                                    continue;
+                        }
+                        if (step.Kind == HarnessScript.StepKind.Memory) { LogTextureMemory(svg, fonts, renderer, step.Path); continue; }
                         SaveScreen(step.Path!);
                     }
                     dueSteps.Clear();
@@ -203,12 +209,12 @@ public static class DesktopHost
 
     /// <summary>What the window's caches hold on the GPU at the end of a run: SVG pictures, glyph atlases, decoded
     /// pictures. They hold what was drawn in the last few seconds.</summary>
-    static void LogTextureMemory(SvgTextures svg, FontCache fonts, DrawListRenderer renderer)
+    static void LogTextureMemory(SvgTextures svg, FontCache fonts, DrawListRenderer renderer, string? label = null)
     {
         var atlases = fonts.Atlases;
         var pictures = renderer.Pictures;
         long total = svg.TextureBytes + atlases.Bytes + pictures.Bytes;
-        Log.Info($"texture memory: {Kib(total)} KiB: {svg.TextureCount} SVG textures {Kib(svg.TextureBytes)} KiB " +
+        Log.Info($"texture memory{(label == null ? "" : " (" + label + ")")}: {Kib(total)} KiB: {svg.TextureCount} SVG textures {Kib(svg.TextureBytes)} KiB " +
                  $"({svg.Rasterised} rasterised in the run), {atlases.Count} glyph atlases {Kib(atlases.Bytes)} KiB, " +
                  $"{pictures.Count} pictures {Kib(pictures.Bytes)} KiB");
     }

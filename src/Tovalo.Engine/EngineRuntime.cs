@@ -44,6 +44,8 @@ public sealed class EngineRuntime
     public bool IsQuitting { get; private set; }
 
     public event Action<string>? SceneLoaded;
+    /// <summary>A scene is about to be left for another (the name is the scene left); its objects still stand.</summary>
+    public event Action<string>? SceneUnloading;
 
     public static EngineRuntime Current => _current ?? throw new InvalidOperationException("no engine is running");
     public static bool IsRunning => _current != null;
@@ -273,6 +275,11 @@ public sealed class EngineRuntime
         {
             Log.Error($"{e.Message}; the scene '{ActiveScene}' stays");
             return;
+        }
+        if (SceneUnloading != null)
+        {
+            try { SceneUnloading(ActiveScene); }
+            catch (Exception e) { Log.Exception(e, $"leaving the scene '{ActiveScene}'"); }
         }
         foreach (var go in _objects.ToArray())
             if (!go.SurvivesSceneLoad) Destroy(go);

@@ -17,7 +17,14 @@ public class UiObject
     UiEventListener? _onClick, _onTouchBegin, _onTouchMove, _onTouchEnd, _onDragStart, _onDragMove, _onDragEnd, _onDrop;
     Dictionary<string, UiEventListener>? _named;
     List<(UiObject Follower, UiRelation Relation)>? _followers;
+    // the objects whose follower lists hold this one (once per relation), so that disposal takes it out of them
+    List<UiObject>? _following;
     internal UiObject? _host; // the loader showing this object as its content
+
+    /// <summary>Told of every object made; diagnostics that count the live ones (the random-play test) listen here.</summary>
+    internal static Action<UiObject>? Constructed;
+
+    public UiObject() => Constructed?.Invoke(this);
 
     public string Name { get; set; } = "";
     public object? Data { get; set; }
@@ -201,9 +208,35 @@ public class UiObject
     {
         ArgumentNullException.ThrowIfNull(target);
         (target._followers ??= new()).Add((this, relation));
+        (_following ??= new()).Add(target);
     }
 
-    public void RemoveRelation(UiObject target, UiRelation relation) => target._followers?.Remove((this, relation));
+    public void RemoveRelation(UiObject target, UiRelation relation)
+    {
+        if (target._followers?.Remove((this, relation)) == true) _following?.Remove(target);
+    }
+
+    // A disposed object leaves the lists of the objects it follows (a view shown full-screen follows the root, which
+    // lives for the whole run) and its own followers forget it.
+    void LeaveRelations()
+    {
+        if (_following != null)
+        {
+            foreach (var target in _following)
+            {
+                var list = target._followers;
+                if (list == null) continue;
+                for (int i = list.Count - 1; i >= 0; i--)
+                    if (list[i].Follower == this) list.RemoveAt(i);
+            }
+            _following = null;
+        }
+        if (_followers != null)
+        {
+            foreach (var (follower, _) in _followers) follower._following?.Remove(this);
+            _followers = null;
+        }
+    }
 
     // ---- events ----------------------------------------------------------------------------------
 
@@ -312,7 +345,7 @@ public class UiObject
         SetOnStage(false);
         UiRuntime.TryCurrent?.Forget(this);
         ClearAllListeners();
-        _followers = null;
+        LeaveRelations();
     }
 
     private protected virtual void DisposeContent() { }

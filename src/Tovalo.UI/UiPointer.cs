@@ -34,39 +34,55 @@ public static class UiPointer
     /// <summary>Where on the root a touch reaches the object: the centre of its visible part.</summary>
     public static Vector2 TouchPoint(UiObject target) => TouchPoint(target, "touch");
 
+    /// <summary>Where a touch reaches the object, as <see cref="TouchPoint(UiObject)"/>; false when a player could not
+    /// touch it (a random player asks this of everything on the screen).</summary>
+    public static bool TryTouchPoint(UiObject target, out Vector2 point) => Reach(target, null, out point, explain: false) == null;
+
     static Vector2 TouchPoint(UiObject target, string verb, UiObject? ignore = null)
     {
-        string Fail(string why) => $"cannot {verb} {Describe(target)}: {why}";
-        if (target.IsDisposed) throw new InvalidOperationException(Fail("it is disposed"));
-        if (!target.OnStage) throw new InvalidOperationException(Fail("it is not on the root"));
+        var why = Reach(target, ignore, out var point, explain: true);
+        return why == null ? point : throw new InvalidOperationException($"cannot {verb} {Describe(target)}: {why}");
+    }
+
+    const string Unreachable = "";
+
+    /// <summary>Why a touch cannot reach the object (told only when asked to explain), or null with the point where it does.</summary>
+    static string? Reach(UiObject target, UiObject? ignore, out Vector2 point, bool explain)
+    {
+        point = default;
+        if (target.IsDisposed) return "it is disposed";
+        if (!target.OnStage) return "it is not on the root";
         for (var o = target; o != null; o = o.TransformParent)
         {
-            if (!o.IsShown)
-                throw new InvalidOperationException(Fail(o == target ? "it is hidden" : $"it is hidden: {Describe(o)} is not visible"));
-            if (!o.Touchable)
-                throw new InvalidOperationException(Fail(o == target ? "it does not take touches" : $"it does not take touches: {Describe(o)} is not touchable"));
+            if (!o.IsShown) return !explain ? Unreachable : o == target ? "it is hidden" : $"it is hidden: {Describe(o)} is not visible";
+            if (!o.Touchable) return !explain ? Unreachable : o == target ? "it does not take touches" : $"it does not take touches: {Describe(o)} is not touchable";
         }
-        if (target.Width <= 0 || target.Height <= 0) throw new InvalidOperationException(Fail("it has no size"));
+        if (target.Width <= 0 || target.Height <= 0) return "it has no size";
 
         var root = UiRoot.Instance;
         var box = Bounds(target, new Vector2(target.Width, target.Height));
         var visible = Intersect(box, (0, 0, root.Width, root.Height));
-        if (visible == null) throw new InvalidOperationException(Fail($"it is off the screen, at {Show(box)}"));
+        if (visible == null) return explain ? $"it is off the screen, at {Show(box)}" : Unreachable;
         for (var o = target.TransformParent; o != null; o = o.TransformParent)
         {
             if (o is not UiComponent { Clip: true } c || c.Width <= 0 || c.Height <= 0) continue;
             visible = Intersect(visible.Value, Bounds(c, new Vector2(c.Width, c.Height)));
-            if (visible == null) throw new InvalidOperationException(Fail($"it lies outside {Describe(c)}, which clips its children"));
+            if (visible == null) return explain ? $"it lies outside {Describe(c)}, which clips its children" : Unreachable;
         }
         var v = visible.Value;
-        var point = new Vector2((v.X0 + v.X1) / 2, (v.Y0 + v.Y1) / 2);
+        var at = new Vector2((v.X0 + v.X1) / 2, (v.Y0 + v.Y1) / 2);
 
-        var hit = root.HitTestAt(point);
-        if (hit != null && (hit == target || target.IsAncestorOf(hit) || ignore != null && (hit == ignore || ignore.IsAncestorOf(hit)))) return point;
-        string at = $"at its visible centre ({Show(point.X)}, {Show(point.Y)})";
-        if (hit == null) throw new InvalidOperationException(Fail($"{at} nothing takes the touch: it has nothing touchable there"));
-        if (IsAbove(hit, target)) throw new InvalidOperationException(Fail($"{at} it is covered by {Describe(hit)}"));
-        throw new InvalidOperationException(Fail($"{at} the touch goes through it to {Describe(hit)} behind: it has nothing touchable there"));
+        var hit = root.HitTestAt(at);
+        if (hit != null && (hit == target || target.IsAncestorOf(hit) || ignore != null && (hit == ignore || ignore.IsAncestorOf(hit))))
+        {
+            point = at;
+            return null;
+        }
+        if (!explain) return Unreachable;
+        string where = $"at its visible centre ({Show(at.X)}, {Show(at.Y)})";
+        if (hit == null) return $"{where} nothing takes the touch: it has nothing touchable there";
+        if (IsAbove(hit, target)) return $"{where} it is covered by {Describe(hit)}";
+        return $"{where} the touch goes through it to {Describe(hit)} behind: it has nothing touchable there";
     }
 
     /// <summary>"UiButton 'btnStart' (UIMain/m_left/btnStart)": the object and its path from the root.</summary>

@@ -15,7 +15,10 @@ public class WindowTests : IDisposable
 
     internal static (int Exit, string Err) RunProgram(string dataDir, params string[] args) => RunProgram(dataDir, null, args);
 
-    internal static (int Exit, string Err) RunProgram(string dataDir, Action<ProcessStartInfo>? adjust, params string[] args)
+    internal static (int Exit, string Err) RunProgram(string dataDir, Action<ProcessStartInfo>? adjust, params string[] args) =>
+        RunProgram(dataDir, adjust, 120, args);
+
+    internal static (int Exit, string Err) RunProgram(string dataDir, Action<ProcessStartInfo>? adjust, int seconds, params string[] args)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need a display: run them under xvfb-run -a");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -27,7 +30,7 @@ public class WindowTests : IDisposable
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the program did not close"); }
+        if (!p.WaitForExit(seconds * 1000)) { p.Kill(true); Assert.Fail("the program did not close"); }
         return (p.ExitCode, err.Result);
     }
 

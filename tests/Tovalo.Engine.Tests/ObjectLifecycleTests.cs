@@ -81,6 +81,20 @@ public class ObjectLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_a_scene_is_told_while_its_objects_still_stand_and_not_when_the_next_scene_is_missing()
+    {
+        using var host = _assets.Scene("S", TwoProbes).Scene("T", """{ "format": 1, "objects": [] }""").Host();
+        host.LoadScene("S");
+        var told = new List<string>();
+        host.Runtime.SceneUnloading += left => told.Add($"{left} left, b {(GameObject.Find("B") != null ? "there" : "gone")}, journal {Probe.Journal.Count(j => j.StartsWith("destroy"))}");
+        host.LoadScene("Missing");
+        Assert.Empty(told);
+        host.LoadScene("T");
+        host.LoadScene("T");
+        Assert.Equal(["S left, b there, journal 0", "T left, b gone, journal 2"], told);
+    }
+
+    [Fact]
     public void Find_by_type_sees_every_loaded_scene_and_skips_destroyed_components()
     {
         using var host = _assets.Scene("S", TwoProbes).Host();

@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using Tovalo.Engine;
 using Tovalo.Engine.Hosting;
-using Tovalo.Game.Sdk;
 using Tovalo.Platform;
-using Tovalo.UI;
 
 namespace Tovalo.Game.Tests;
 
@@ -125,36 +123,7 @@ public abstract class HeadlessTestBase : IDisposable
     }
 
     /// <summary>The statics of the SDK, the advertising and analytics and the other services, as a new process has them.</summary>
-    internal static void ResetStatics()
-    {
-        XPlayerPrefs.isLoaded = false;
-        XPlayerPrefs.saveModel = null;
-        CorvaneSystem.isGamePause = false;
-        CorvaneSystem.timeScale = 1;
-        SingletonMono<CorvaneAppState>.mInstance = null;
-        SingletonMono<XPlayerPrefsAppListener>.mInstance = null;
-        SingletonMono<CorvaneTrackerMgr>.mInstance = null;
-        SingletonMono<CorvaneAdMgr>.mInstance = null;
-        SingletonMono<GameAdManager>.mInstance = null;
-        SingletonMono<CorvaneAppRate>.mInstance = null;
-        SingletonMono<CorvaneNativeShare>.mInstance = null;
-        CorvaneAdMgr.mScriptableCorvaneAdConfig = null;
-        CorvaneAdBridge.s_instance = null;
-        adController.instance = null;
-        umengController.instance = null;
-        GameAdManager.mDefaultInstCounter = 5;
-        GameAdManager.inst_interval = 180;
-        GameAdManager.inst_count = 0;
-        AdModuleStandIn.Language = () => App.SystemLanguage;
-        TamselRec.ResetForNewRun();
-        httpController.httpInstance = null;
-        CorvaneAppRate.isPCEditor = false;
-        GViewButton.invertTime = 0.5f;
-        Language.ResetForNewRun();
-        UiPackage.RemovePackage(SimpleWebview.ResourcePackage);
-        GameEventMgr.Instance.Dispose();
-        JavaBridge.Reset();
-    }
+    internal static void ResetStatics() => Tovalo.RandomPlay.GameStatics.ResetServices();
 
     string NewFolder(string prefix)
     {

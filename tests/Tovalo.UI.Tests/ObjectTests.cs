@@ -92,6 +92,43 @@ public class ObjectTests : UiTest
     }
 
     [Fact]
+    public void A_disposed_object_leaves_the_relations_it_is_in_and_is_freed()
+    {
+        // the root lives for the whole run: a view shown full-screen follows it, and must not stay held by it
+        static WeakReference ShowAndDispose()
+        {
+            var view = new UiComponent();
+            view.SetSize(Root.Width, Root.Height);
+            view.AddRelation(Root, UiRelation.Size);
+            view.AddRelation(Root, UiRelation.Width);
+            Root.AddChild(view);
+            view.Dispose();
+            return new WeakReference(view);
+        }
+        var gone = ShowAndDispose();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+
+        // a disposed target no longer resizes anyone, and a follower disposed later finds nothing to leave
+        var target = new UiComponent();
+        target.SetSize(100, 100);
+        var follower = new UiComponent();
+        follower.SetSize(50, 50);
+        var other = new UiComponent();
+        other.SetSize(10, 10);
+        follower.AddRelation(target, UiRelation.Size);
+        other.AddRelation(target, UiRelation.Height);
+        follower.Dispose();
+        target.SetSize(120, 130);
+        Assert.Equal(new Vector2(50, 50), follower.Size);
+        Assert.Equal(new Vector2(10, 40), other.Size);
+        target.Dispose();
+        other.Dispose();
+    }
+
+    [Fact]
     public void Dispose_stops_transitions_and_tweens_is_safe_twice_and_inside_its_own_handler()
     {
         var main = Main();

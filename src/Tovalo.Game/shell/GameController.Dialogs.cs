@@ -17,10 +17,34 @@ public sealed partial class GameController
 
     static string Local(string key) => DataController.inst?.getLocalValue(key) ?? "";
 
+    // Message, hint and stamina dialogs still open. The UI root outlives scenes, so a dialog opened just before a
+    // scene change (on the level card, or by a second tap in the frame that asked for a comic) would lie under the
+    // next scene's view, out of reach: leaving a scene closes the dialogs opened in it, unanswered. The waiting pane,
+    // the toasts and the change's own overlay are not dialogs: they go by their own timers.
+    readonly List<UiComponent> _dialogs = new(4);
+
+    T AddDialog<T>(T dialog) where T : UiComponent
+    {
+        _dialogs.RemoveAll(static d => d.IsDisposed);
+        _dialogs.Add(dialog);
+        return AddCentred(dialog);
+    }
+
+    void CloseDialogs(string sceneLeft)
+    {
+        foreach (var d in _dialogs)
+        {
+            if (d.IsDisposed) continue;
+            Log.Info($"[GameController] {d.PackageItem?.Name ?? d.Name} closed unanswered: the scene '{sceneLeft}' is left");
+            RemoveView(d);
+        }
+        _dialogs.Clear();
+    }
+
     /// <summary>One button: title and text by key; the button closes it.</summary>
     public void showMessage(string keyTitle, string keyMsg)
     {
-        var d = AddCentred(UI_UIYes.CreateInstance());
+        var d = AddDialog(UI_UIYes.CreateInstance());
         d.m_lblTitle.Text = Local(keyTitle);
         d.m_lblContent.Text = Local(keyMsg);
         d.m_btnClose.OnClick.Add(() => RemoveView(d));
@@ -29,14 +53,14 @@ public sealed partial class GameController
     /// <summary>Yes or no, the first layout (the achievements screen, the story list).</summary>
     public void showYNMessage(string keyTitle, string keyMsg, Action? onYes, Action? onNo)
     {
-        var d = AddCentred(UI_UIYesNo.CreateInstance());
+        var d = AddDialog(UI_UIYesNo.CreateInstance());
         WireYesNo(d, d.m_lblTitle, d.m_lblContent, d.m_btnYes, d.m_btnNo, keyTitle, keyMsg, onYes, onNo);
     }
 
     /// <summary>Yes or no, the second layout (the trash).</summary>
     public void showYNMessage2(string keyTitle, string keyMsg, Action? onYes, Action? onNo)
     {
-        var d = AddCentred(UI_UIYesNo2.CreateInstance());
+        var d = AddDialog(UI_UIYesNo2.CreateInstance());
         WireYesNo(d, d.m_lblTitle, d.m_lblContent, d.m_btnYes, d.m_btnNo, keyTitle, keyMsg, onYes, onNo);
     }
 
@@ -71,7 +95,7 @@ public sealed partial class GameController
                 if (state == 0) { data.setLevelTipsState(levelKey, 1); shown = 1; }
                 break;
         }
-        var d = AddCentred(UI_UIYes.CreateInstance());
+        var d = AddDialog(UI_UIYes.CreateInstance());
         d.m_lblContent.Text = data.getLevelTip(levelKey.ToLowerInvariant(), shown);
         d.m_btnClose.OnClick.Add(() => RemoveView(d));
     }
@@ -81,7 +105,7 @@ public sealed partial class GameController
     {
         var d = UI_UITiLi.CreateInstance();
         d.Name = TiLiDialogName;
-        AddCentred(d);
+        AddDialog(d);
         adController.instance?.request_banner();
         d.m_btnNo.OnClick.Add(() =>
         {

@@ -21,10 +21,16 @@ public sealed partial class GameController : Component
     protected override void Awake()
     {
         if (!PersistentInstance.Claim(ref inst, this)) return;
+        EngineRuntime.Current.SceneUnloading += CloseDialogs;
         Language.Instance.LoadLanguageText();
         LevelScenesJson = ReadResource("LevelScenes");
         AchievementsJson = ReadResource("Achievements");
         mLevelScenesList = RecordJson.ParseList<LevelScenes>(LevelScenesJson, "LevelScenes");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (EngineRuntime.IsRunning) EngineRuntime.Current.SceneUnloading -= CloseDialogs;
     }
 
     static string ReadResource(string name)

@@ -77,19 +77,7 @@ public sealed class EntryRun : IDisposable
 
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
-    static void ResetStatics()
-    {
-        GameController.inst = null;
-        DataController.inst = null;
-        soundController.instance = null;
-        LoadingCanvasController.instance = null;
-        AppEnterSceneController.Instance = null;
-        adController.instance = null;
-        umengController.instance = null;
-        DragAndDropManager.inst = null;
-        UiPackage.RemoveAllPackages();
-        UiObjectFactory.Clear();
-    }
+    static void ResetStatics() => Tovalo.RandomPlay.GameStatics.ResetShell();
 
     public void Dispose()
     {

@@ -63,6 +63,7 @@ public sealed partial class LevelController
     {
         var key = LevelKey + "_" + Number(Game.currentAchievementIndex);
         var record = Game.getAchievementsInfo(key);
+        Log.Info($"[LevelController] ending {key}");
         if (record == null) Log.Error($"[LevelController] no ending record for '{key}': the panel shows no picture or text");
         return (key, record);
     }
