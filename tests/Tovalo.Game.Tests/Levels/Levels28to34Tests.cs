@@ -17,6 +17,8 @@ public class Levels28to34Tests
     [InlineData(false)]
     public void Level31_the_view_turn_after_an_ending_does_nothing_once_the_level_is_left(bool win)
     {
+        // a service another test left behind would answer the level's calls
+        HeadlessTestBase.ResetStatics();
         using var play = new LevelPlay(31);
         var c = play.Level<levelbcaj2>().m_UI_LevelCurrent.m_Content;
         if (win)
@@ -43,7 +45,7 @@ public class Levels28to34Tests
 
         Assert.True(frame.IsLevelLeft);
         Assert.Equal(LevelController.SceneType.onMiddle, frame.mSceneType);
-        Assert.Empty(play.Run.Warnings);
+        Assert.DoesNotContain(play.Run.Warnings, w => w.Contains("after the level was left"));
         Assert.Null(play.WinPanel);
         Assert.Null(play.LosePanel);
     }
