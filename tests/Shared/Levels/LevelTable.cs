@@ -232,12 +232,12 @@ public static class LevelTable
         // ---- level 34: the white cabinet with the empty cup and the coffee machine (left), the thinker (middle), the
         // wooden cabinet with the discus (right)
         new(34,
-            Win("the coffee wakes him, then the discus", "<", "tap guizi1", "take kafei", "kafei on kafeiji", "wait 0.6", "take manbeikafei", ">",
-                "manbeikafei on diaoxiang", "wait 0.5", "shows diaoxiang2", ">", "tap guizi2", "take tiebing", "<", "tiebing on diaoxiang2"),
+            Win("the coffee wakes him, then the discus", "<", "tap guizi1", "take kafei", "kafei on kafeiji", "wait 1", "take manbeikafei", ">",
+                "manbeikafei on diaoxiang", "wait 1", "shows diaoxiang2", ">", "tap guizi2", "take tiebing", "<", "tiebing on diaoxiang2"),
             Lose(-1, "the discus for the dozing thinker", ">", "tap guizi2", "take tiebing", "<", "tiebing on diaoxiang"),
             Win("both cabinets first, each twice", ">", "tap guizi2", "tap guizi2", "take tiebing", "<", "<", "tap guizi1", "tap guizi1", "take kafei",
-                "kafei on kafeiji", "wait 0.6", "take manbeikafei", ">", "manbeikafei on diaoxiang", "wait 0.5", "tiebing on diaoxiang2"),
-            Back("manbeikafei", "the full cup for the coffee machine", "<", "tap guizi1", "take kafei", "kafei on kafeiji", "wait 0.6", "take manbeikafei",
+                "kafei on kafeiji", "wait 1", "take manbeikafei", ">", "manbeikafei on diaoxiang", "wait 1", "tiebing on diaoxiang2"),
+            Back("manbeikafei", "the full cup for the coffee machine", "<", "tap guizi1", "take kafei", "kafei on kafeiji", "wait 1", "take manbeikafei",
                 "manbeikafei on kafeiji"),
             Back("kafei", "the empty cup for the thinker", "<", "tap guizi1", "take kafei", ">", "kafei on diaoxiang", "hides diaoxiang2"),
             Back("tiebing", "the discus for the coffee machine", ">", "tap guizi2", "take tiebing", "<", "<", "tiebing on kafeiji")),
