@@ -165,7 +165,7 @@ public static class LevelTable
         // ---- level 29: the wardrobe with the clown suit and the nose, and the ball (left), the Mona Lisa and the dog
         // (middle), the uncle and his sausage on the bench (right)
         new(29,
-            Win("the nose makes a clown dog, the ball its act", "<", "tap guizi", "take bizi", "take qiu", ">", "bizi on erha", "hides erha", "qiu on n97"),
+            Win("the nose makes a clown dog, the ball its act", "<", "tap guizi", "wait 1", "take bizi", "take qiu", ">", "bizi on erha", "hides erha", "qiu on n97"),
             Lose(-1, "the sausage in her frame", ">", "take xiangchang", "<", "xiangchang on huakuang"),
             Win("the whole clown show first", "<", "tap guizi", "tap guizi", "take yifu", "take bizi", "take qiu", ">", ">", "yifu on dashu", "hides dashu", "tap n100",
                 "tap n100", "<", "bizi on erha", "qiu on n97"),
@@ -232,9 +232,9 @@ public static class LevelTable
         // ---- level 34: the white cabinet with the empty cup and the coffee machine (left), the thinker (middle), the
         // wooden cabinet with the discus (right)
         new(34,
-            Win("the coffee wakes him, then the discus", "<", "tap guizi1", "take kafei", "kafei on kafeiji", "wait 1", "take manbeikafei", ">",
-                "manbeikafei on diaoxiang", "wait 1", "shows diaoxiang2", ">", "tap guizi2", "take tiebing", "<", "tiebing on diaoxiang2"),
-            Lose(-1, "the discus for the dozing thinker", ">", "tap guizi2", "take tiebing", "<", "tiebing on diaoxiang"),
+            Win("the coffee wakes him, then the discus", "<", "tap guizi1", "wait 1", "take kafei", "kafei on kafeiji", "wait 1", "take manbeikafei", ">",
+                "manbeikafei on diaoxiang", "wait 1", "shows diaoxiang2", ">", "tap guizi2", "wait 1", "take tiebing", "<", "tiebing on diaoxiang2"),
+            Lose(-1, "the discus for the dozing thinker", ">", "tap guizi2", "wait 1", "take tiebing", "<", "tiebing on diaoxiang"),
             Win("both cabinets first, each twice", ">", "tap guizi2", "tap guizi2", "take tiebing", "<", "<", "tap guizi1", "tap guizi1", "take kafei",
                 "kafei on kafeiji", "wait 1", "take manbeikafei", ">", "manbeikafei on diaoxiang", "wait 1", "tiebing on diaoxiang2"),
             Back("manbeikafei", "the full cup for the coffee machine", "<", "tap guizi1", "take kafei", "kafei on kafeiji", "wait 1", "take manbeikafei",
