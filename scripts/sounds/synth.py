@@ -171,6 +171,22 @@ def nanrenku():
     return b
 
 
+def tiaoqi():
+    """Pump-up music for a brave dive: kick drums under a rising brassy arpeggio, then a held major chord."""
+    b = buffer(2.6)
+    for i in range(8):
+        t = i * 0.2
+        tone(b, t, 0.18, 70, amp=0.5, harmonics=(1.0, 0.3), decay=18, attack=0.002, glide=-0.5)
+        noise(b, t + 0.1, 0.06, amp=0.08, decay=60, smooth=0.2, seed=40 + i)
+    for i, n in enumerate(["C4", "E4", "G4", "C5", "E5", "G5"]):
+        tone(b, 0.2 + i * 0.2, 0.3, freq(n), amp=0.22, harmonics=(1.0, 0.7, 0.5, 0.3, 0.2), decay=3.0, attack=0.02)
+    for n in ("C5", "E5", "G5", "C6"):
+        tone(b, 1.6, 0.95, freq(n), amp=0.16, harmonics=(1.0, 0.6, 0.4, 0.2), decay=1.6, attack=0.03, vibrato=0.008)
+    tone(b, 1.6, 0.5, 60, amp=0.5, harmonics=(1.0, 0.3), decay=8, attack=0.002, glide=-0.4)
+    noise(b, 1.6, 0.5, amp=0.12, decay=6, smooth=0.1, seed=77)
+    return b
+
+
 # ---- the music loop ------------------------------------------------------------------------------
 
 def bgm():
@@ -215,7 +231,8 @@ def bgm():
 def main():
     os.makedirs(OUT, exist_ok=True)
     for name, make in [("click", click), ("itemClicked", item_clicked), ("win", win), ("over", over), ("end", end),
-                       ("bodadianhua", bodadianhua), ("jingdi", jingdi), ("nanrenku", nanrenku), ("bgm", bgm)]:
+                       ("bodadianhua", bodadianhua), ("jingdi", jingdi), ("nanrenku", nanrenku), ("tiaoqi", tiaoqi),
+                       ("bgm", bgm)]:
         write(name, make())
 
 

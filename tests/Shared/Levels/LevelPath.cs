@@ -14,7 +14,7 @@ public enum PathEnd { Ending, Back, Nothing, Left }
 /// <item><term>trash X</term><description>drag the copy of X onto the trash and answer yes</description></item>
 /// <item><term>&lt; / &gt;</term><description>the HUD's left or right arrow</description></item>
 /// <item><term>wait S</term><description>S game seconds pass</description></item>
-/// <item><term>leave</term><description>pause, then back to the menu</description></item>
+/// <item><term>leave</term><description>pause, then back to the menu (from an ending's panel once it is open)</description></item>
 /// <item><term>view N, blocked, open</term><description>the view on screen is N; input is blocked; input is open</description></item>
 /// <item><term>has X, lacks X</term><description>the backpack holds a copy of X, or none</description></item>
 /// <item><term>is F V</term><description>the level's public field F reads V</description></item>

@@ -273,13 +273,20 @@ public sealed class LevelSession : IDisposable
                 return;
             case "leave":
             {
-                WaitForTouch();
-                Host.Pointer.Tap(Hud.m_BtnPause);
-                Host.Frame();
-                var pause = OnRoot<UI_UIPause>().LastOrDefault() ?? throw new LevelPathException("the pause panel did not open");
-                Host.Pointer.Tap(pause.m_btnBack);
-                InLevel = false;
+                // through the pause panel; once an ending's panel is open (the level stays locked under it), from there
+                Host.RunUntil(() => !Frame.m_block.Visible || WinPanel != null || LosePanel != null, TouchWithin);
+                var back = (UiObject?)WinPanel?.m_btnBack ?? LosePanel?.m_btnBack;
+                if (back == null)
+                {
+                    Host.Pointer.Tap(Hud.m_BtnPause);
+                    Host.Frame();
+                    var pause = OnRoot<UI_UIPause>().LastOrDefault() ?? throw new LevelPathException("the pause panel did not open");
+                    back = pause.m_btnBack;
+                }
+                Host.Pointer.Tap(back);
+                // what the level logs on the way out counts: nothing of it may act once it is left
                 WaitForMenu();
+                InLevel = false;
                 return;
             }
             case "view":
@@ -343,8 +350,18 @@ public sealed class LevelSession : IDisposable
         if (Hud.m_BackPack.GetChild(name) == null) throw new LevelPathException($"its copy is not in the backpack, which holds {Backpack()}");
     }
 
-    /// <summary>A player waits until the level takes touches again; a touch on a level still blocked then fails on the blocker.</summary>
-    void WaitForTouch() => Host.RunUntil(() => !Frame.m_block.Visible, TouchWithin);
+    /// <summary>A player waits until the level takes touches again (a touch on a level still blocked then fails on the
+    /// blocker), and a few frames more: the window's replay of the gesture must not meet the blocker in the very frame
+    /// that lowers it.</summary>
+    void WaitForTouch()
+    {
+        if (!Frame.m_block.Visible) return;
+        Host.RunUntil(() => !Frame.m_block.Visible, TouchWithin);
+        Host.Advance(UnlockMargin);
+    }
+
+    /// <summary>Seconds a touch waits after the blocker went down.</summary>
+    const double UnlockMargin = 0.05;
 
     /// <summary>A child of the content by its name; a child of a child when the content has none of that name.</summary>
     UiObject Child(string name) => Content.GetChild(name) ?? Find(Content, name) ?? throw new LevelPathException($"the content has no child '{name}'");

@@ -93,23 +93,92 @@ public static class LevelTable
         // ---- level 8
         new(8),
 
-        // ---- level 9
-        new(9),
+        // ---- level 9: the scared boy on the tower (left), the speaker (middle), the battery and the lamp post (right)
+        new(9,
+            Win("the battery, three taps on the speaker, then the boy", "take dianchi", "<", "dianchi on yinxiang", "tap yinxiang", "tap yinxiang", "tap yinxiang",
+                "<", "tap boyscared", "heard tiaoqi"),
+            Lose(-1, "the boy at once", "<", "<", "tap boyscared"),
+            Lose(-1, "the boy after two taps on the speaker", "take dianchi", "<", "dianchi on yinxiang", "tap yinxiang", "tap yinxiang", "is clickedTimes 2",
+                "<", "tap boyscared"),
+            Win("taps before the battery do not count, a fourth does nothing", "tap level09dengzhu", "take dianchi", "<", "tap yinxiang", "tap yinxiang",
+                "is clickedTimes 0", "dianchi on yinxiang", "tap yinxiang", "tap yinxiang", "tap yinxiang", "tap yinxiang", "is clickedTimes 3",
+                "is mStoryState yinyueready", "<", "tap boyscared"),
+            Back("dianchi", "the battery on the lamp post", "take dianchi", "dianchi on level09dengzhu", "is clickedTimes 0")),
 
-        // ---- level 10
-        new(10),
+        // ---- level 10: the boy, the bag and the uncle (left), the ring with the husky and a pair of gloves (middle),
+        // the key, the closet door and the other gloves (right); the level starts in the middle
+        new(10,
+            Win("the uncle's gloves, then the husky", "view 1", "take redboxer2", "<", "redboxer2 on dashu1", ">", "tap erha", "view 0"),
+            Lose(-1, "the bag with bare fists", "<", "tap shadai"),
+            Win("the boy's one punch, the closet, then the uncle's gloves", "tap erha", "is state 0", ">", "take yellowkey", "take redboxer",
+                "yellowkey on mensuo", "shows n213", "<", "take redboxer2", "<", "redboxer on boy", "tap shadai", "is cankick false", "tap shadai",
+                "redboxer2 on dashu1", "is state 2", "tap shadai", ">", "tap erha", "view 0"),
+            Back("redboxer", "the boy refuses gloves once the uncle wears a pair", "take redboxer2", ">", "take redboxer", "<", "<",
+                "redboxer2 on dashu1", "redboxer on boy", "is state 2"),
+            Win("the boy's refusal keeps the win", "take redboxer2", ">", "take redboxer", "<", "<", "redboxer2 on dashu1", "redboxer on boy",
+                "has redboxer", ">", "tap erha", "view 0"),
+            Back("redboxer2", "the uncle's gloves for the boy", "take redboxer2", "<", "redboxer2 on boy", "is state 0"),
+            Back("redboxer", "the boy's gloves for the uncle", ">", "take redboxer", "<", "<", "redboxer on dashu1", "is state 0")),
 
-        // ---- level 11
-        new(11),
+        // ---- level 11: the dog and the pink trunks (left), the lady in the crowd and the safe with the blue trunks
+        // (middle), the uncle on the board and the ham (right); the level starts on the uncle
+        new(11,
+            Win("the ham, the trunks for the dog, the cheer, then the uncle", "take huotui1", "<", "tap nvguanzhong", "take yongku1", "<",
+                "huotui1 on dogwaitneiku", "yongku1 on dogwaitneiku", "wait 2.5", "view 2", "tap uncleyouyongku"),
+            Lose(-1, "the uncle at once", "tap unclereadytojump"),
+            Win("the cheer after the trunks, the code panel and the pink trunks on the way", "take huotui1", "<", "tap savecase", "wait 3", "take yongku1", "<",
+                "take yongku2", "yongku1 on dogwaitneiku", "has yongku1", "huotui1 on dogwaitneiku", "yongku1 on dogwaitneiku", "wait 2.5", "view 2",
+                "yongku2 on uncleyouyongku", "has yongku2", "tap uncleyouyongku", "is isHecai false", "<", "tap nvguanzhong", "tap nvguanzhong", ">",
+                "tap uncleyouyongku"),
+            Lose(-1, "the pink trunks for the uncle, then the uncle", "<", "<", "take yongku2", ">", ">", "yongku2 on unclereadytojump", "lacks yongku2",
+                "tap unclereadytojump"),
+            Back("yongku1", "the trunks for the dog before the ham", "<", "take yongku1", "<", "yongku1 on dogwaitneiku", "is isDog false"),
+            Back("huotui1", "the ham for the uncle", "take huotui1", "huotui1 on unclereadytojump")),
 
-        // ---- level 12
-        new(12),
+        // ---- level 12: the dog and the growing mushroom (left), the uncle and the pro in the ring (middle), the ham by
+        // the bag (right); each tap on the uncle shows his next look
+        new(12,
+            Win("five looks, then the fifth once more", "tap unclereadyfight", "tap unclezaoxingone", "tap unclezaoxingtwo", "tap unclezaoxingthree",
+                "tap unclezaoxingfour", "wait 0.5", "shows unclezaoxingfive", "tap unclezaoxingfive"),
+            Lose(-1, "the pro at once", "tap highskillboxer"),
+            Lose(-2, "the mushroom, then the pro", "<", "take largegu", ">", "largegu on unclereadyfight", "tap unclereadyfight", "wait 0.5", "hides unclezaoxingone",
+                "is mStoryState largegu", "tap highskillboxer"),
+            Lose(-1, "the pro in the third look", "tap unclereadyfight", "tap unclezaoxingone", "tap unclezaoxingtwo", "tap highskillboxer"),
+            Win("the ham for the dog on the way", ">", "take huotui", "<", "<", "huotui on dogwaithuotui", ">", "tap unclereadyfight", "tap unclezaoxingone",
+                "tap unclezaoxingtwo", "tap unclezaoxingthree", "tap unclezaoxingfour", "tap unclezaoxingfive"),
+            Back("huotui", "the ham for the uncle", ">", "take huotui", "<", "huotui on unclereadyfight", "is mStoryState init"),
+            Back("largegu", "the mushroom for the dog", "<", "take largegu", "largegu on dogwaithuotui")),
 
-        // ---- level 13
-        new(13),
+        // ---- level 13: the wooden stick in its bin (left), the uncle and his opponent on the piste (middle), the
+        // referee (right); the opening runs 3 s, each fight 4 s more
+        new(13,
+            Win("the sword fight to its end, then the uncle", "wait 7.5", "is isjianWIN true", "tap n126"),
+            Lose(-1, "the uncle at once", "tap n126"),
+            Lose(-2, "the stick in before the fight, then the uncle during it", "<", "take n100", ">", "n100 on n119", "hides n119", "shows namubang",
+                "wait 2", "playing t7", "tap n126"),
+            Win("the stick fight to its end, then the uncle", "<", "take n100", ">", "n100 on n119", "wait 6", "is isMuBANGWIN true", "tap n126"),
+            Lose(-1, "the stick in during the sword fight, then the uncle", "<", "take n100", ">", "wait 2.5", "n100 on n119", "playing t6", "tap n126"),
+            Win("the stick in during the sword fight, then the uncle after it", "<", "take n100", ">", "wait 2.5", "n100 on n119", "wait 4",
+                "is isMuBANGWIN false", "tap n126"),
+            // the ending's lock holds: no fight starts after it, so no later tap can win over the loss
+            Lose(-1, "no fight starts after an ending", "tap n126", "blocked", "is isjianWIN false", "is isMuBANGWIN false"),
+            Back("n100", "the stick for the uncle", "<", "take n100", ">", "n100 on n126", "shows n119")),
 
-        // ---- level 14
-        new(14),
+        // ---- level 14: the dog and the gold javelin (left), the three racks and the silver javelin (middle), the high
+        // thrower, the uncle and two wooden javelins (right); the level starts on the uncle, the throws turn the view left
+        new(14,
+            Win("the gold javelin for the uncle", "<", "<", "take jinbiaoqiang1", ">", ">", "jinbiaoqiang1 on unclereadytothrow", "view 0"),
+            Lose(-1, "the second wooden javelin for the uncle", "take mubiaoqiang2", "mubiaoqiang2 on unclereadytothrow", "view 1"),
+            Lose(-2, "the silver rack", "<", "tap yinbiaoqiangkuang"),
+            Lose(-2, "the gold rack", "<", "tap jinbiaoqiangkuang"),
+            Lose(-3, "the silver javelin for the uncle", "<", "take yinbiaoqiang1", ">", "yinbiaoqiang1 on unclereadytothrow", "view 0"),
+            Lose(-1, "the third wooden javelin from the rack", "<", "tap mubiaoqiangkuang", "take mubiaoqiang3", ">", "mubiaoqiang3 on unclereadytothrow"),
+            Lose(-3, "the silver javelin after the high thrower's throw", "<", "take yinbiaoqiang1", "tap mubiaoqiangkuang", "take mubiaoqiang3", ">",
+                "mubiaoqiang3 on highthrower", "has mubiaoqiang3", "mubiaoqiang1 on highthrower", "wait 2.5", "view 0", ">", ">", "yinbiaoqiang1 on unclereadytothrow", "view 0"),
+            Win("the high thrower's throw and the dog's toy on the way", "take mubiaoqiang1", "take mubiaoqiang2", "mubiaoqiang1 on highthrower", "wait 2.5", "view 0",
+                "mubiaoqiang2 on dogwaitbiaoqiang", "lacks mubiaoqiang2", "is mStoryState highskill", "take jinbiaoqiang1", ">", ">", "jinbiaoqiang1 on unclereadytothrow"),
+            Back("mubiaoqiang1", "the first wooden javelin for the uncle", "take mubiaoqiang1", "mubiaoqiang1 on unclereadytothrow", "view 2"),
+            Back("mubiaoqiang2", "the second wooden javelin for the high thrower", "take mubiaoqiang2", "mubiaoqiang2 on highthrower")),
 
         // ---- level 15
         new(15),
@@ -129,26 +198,106 @@ public static class LevelTable
         // ---- level 20
         new(20),
 
-        // ---- level 21
-        new(21),
+        // ---- level 21: the ladder leans in the left view; the statue and the hanging lamp with the ladder's place under
+        // it in the middle; the bulb comes out of the lamp only with the ladder in place
+        new(21,
+            Win("the ladder, the lamp, then the bulb on the statue", "<", "take tizi", ">", "tizi on jiance", "is ishavetizi true", "tap deng",
+                "take dengpao", "dengpao on diaoxiang"),
+            Win("the lamp tapped twice gives one bulb", "<", "take tizi", ">", "tizi on jiance", "tap deng", "tap deng", "take dengpao",
+                "dengpao on diaoxiang"),
+            Lose(-1, "the statue tapped at once", "tap diaoxiang"),
+            Lose(-1, "the statue tapped with the bulb in the backpack", "<", "take tizi", ">", "tizi on jiance", "tap deng", "take dengpao",
+                "tap diaoxiang", "has dengpao"),
+            Nothing("the lamp before the ladder", "tap deng", "open", "is ishavetizi false", "hides n98"),
+            Back("tizi", "the ladder on the statue", "<", "take tizi", ">", "tizi on diaoxiang", "is ishavetizi false")),
 
-        // ---- level 22
-        new(22),
+        // ---- level 22: the broom and the sign in the left view; the dog, the sign's place and the water in the middle
+        new(22,
+            Win("the broom on the water, then the dog", "<", "take shaoba", ">", "shaoba on shui", "is shui false", "tap erha"),
+            Lose(-1, "the dog at once", "tap erha"),
+            Lose(-1, "the sign in its place with the water still there", "<", "take paizi", ">", "paizi on paizi2", "is paizi false", "tap erha"),
+            Lose(-2, "the broom, the sign, then the dog", "<", "take shaoba", "take paizi", ">", "shaoba on shui", "paizi on paizi2", "tap erha"),
+            Lose(-2, "the sign, the broom, then the dog", "<", "take shaoba", "take paizi", ">", "paizi on paizi2", "shaoba on shui", "tap erha"),
+            Back("shaoba", "the broom on the sign's place", "<", "take shaoba", ">", "shaoba on paizi2", "is paizi true"),
+            Back("paizi", "the sign on the water", "<", "take paizi", ">", "paizi on shui", "is shui true")),
 
-        // ---- level 23
-        new(23),
+        // ---- level 23: the wardrobe and the banana on the bench in the left view; the stone statue and the uncle in
+        // the middle; the banana ending turns the view right 2.5 s after the drop, and its panel opens before that
+        new(23,
+            Win("the wardrobe, the toga on the uncle, then the statue", "<", "tap guizi", "take yigu", ">", "yigu on dashu", "is chuan true",
+                "tap shixiang", "view 1"),
+            Lose(-2, "the statue tapped at once", "tap shixiang", "view 1"),
+            Lose(-2, "the statue tapped with the toga in the backpack", "<", "tap guizi", "take yigu", ">", "tap shixiang", "has yigu"),
+            Lose(-1, "the banana on the statue, and the view turns after the fleeing", "<", "take xiangjiao", ">", "xiangjiao on shixiang",
+                "wait 3", "view 2"),
+            Lose(-1, "the banana on the statue after the toga", "<", "tap guizi", "take yigu", "take xiangjiao", ">", "yigu on dashu",
+                "xiangjiao on shixiang", "wait 3", "view 2"),
+            Left("the lose panel left before the view turns", "<", "take xiangjiao", ">", "xiangjiao on shixiang", "leave"),
+            Back("yigu", "the toga on the statue", "<", "tap guizi", "take yigu", ">", "yigu on shixiang", "is chuan false"),
+            Back("xiangjiao", "the banana for the uncle", "<", "take xiangjiao", ">", "xiangjiao on dashu", "is chuan false")),
 
-        // ---- level 24
-        new(24),
+        // ---- level 24: the white cabinet (its glove inside) and the screwdriver in the left view; the two paintings and
+        // the magnifier in the middle; the electric box and the boy on the right, the box's switch behind its cover
+        new(24,
+            Win("the magnifier on the second painting at once", "take fangdajing", "fangdajing on n95"),
+            Lose(-1, "the magnifier on the first painting", "take fangdajing", "fangdajing on hua1"),
+            Lose(-2, "the open box's switch bare-handed", "<", "take luosidao", ">", ">", "luosidao on dianxiang", "tap dianxiang2"),
+            Win("the glove on the boy, the switch, then the magnifier", "<", "tap guizi", "take shoutao", "take luosidao", ">", ">", "shoutao on nanhai",
+                "is shoutao true", "luosidao on dianxiang", "tap dianxiang2", "tap dianxiang2", "open", "<", "take fangdajing", "fangdajing on n95"),
+            Lose(-1, "the switch with the glove, then the first painting", "<", "tap guizi", "take shoutao", "take luosidao", ">", ">",
+                "shoutao on nanhai", "luosidao on dianxiang", "tap dianxiang2", "<", "take fangdajing", "fangdajing on hua1"),
+            Nothing("the switch answers its first tap only", "<", "tap guizi", "take shoutao", "take luosidao", ">", ">", "shoutao on nanhai",
+                "luosidao on dianxiang", "tap dianxiang2", "is shoutao true", "tap dianxiang2", "open"),
+            Back("fangdajing", "the magnifier on the electric box", "take fangdajing", ">", "fangdajing on dianxiang"),
+            Back("fangdajing", "the magnifier on the boy", "take fangdajing", ">", "fangdajing on nanhai"),
+            Back("shoutao", "the glove on a painting", "<", "tap guizi", "take shoutao", ">", "shoutao on hua1", "is shoutao false"),
+            Back("luosidao", "the screwdriver on a painting", "<", "take luosidao", ">", "luosidao on n95")),
 
-        // ---- level 25
-        new(25),
+        // ---- level 25: the apple in the left view; the scientist, his notes on the desk, the dog and the boy in the middle
+        new(25,
+            Win("the notes for the dog", "take shougao", "shougao on gou"),
+            Lose(-1, "the notes for the boy", "take shougao", "shougao on boy"),
+            Win("the apple on the scientist, then the notes for the dog", "<", "take pingguo", ">", "pingguo on niudun", "take shougao", "shougao on gou"),
+            Lose(-1, "the apple on the scientist, then the notes for the boy", "<", "take pingguo", ">", "pingguo on niudun", "take shougao",
+                "shougao on boy"),
+            Back("pingguo", "the apple for the dog", "<", "take pingguo", ">", "pingguo on gou"),
+            Back("pingguo", "the apple for the boy", "<", "take pingguo", ">", "pingguo on boy"),
+            Back("shougao", "the notes back to the scientist", "take shougao", "shougao on niudun")),
 
-        // ---- level 26
-        new(26),
+        // ---- level 26: the stone, the hammer and the leg bone in the left view; the skeleton with its three slots, the dog
+        // and the machine in the middle; the tail bone and the horn piece on the right; the win turns the view right 1 s on
+        new(26,
+            Win("the leg, the tail and the horn in their places, then the machine", "<", "take tuigu", ">", "tuigu on n110", ">", "take weigu", "take jiaogu", "<", "weigu on n112", "jiaogu on n111", "is num 3", "tap jiqi", "wait 2", "view 2"),
+            Win("the horn, the tail, then the leg", ">", "take weigu", "take jiaogu", "<", "jiaogu on n111", "weigu on n112", "<", "take tuigu", ">",
+                "tuigu on n110", "tap jiqi", "view 2"),
+            Lose(-1, "the leg bone for the dog", "<", "take tuigu", ">", "tuigu on erha"),
+            Lose(-1, "the tail bone for the dog after two bones", "<", "take tuigu", ">", "tuigu on n110", ">", "take weigu", "take jiaogu", "<",
+                "jiaogu on n111", "weigu on erha", "is num 2"),
+            Nothing("the machine after two bones", "<", "take tuigu", ">", "tuigu on n110", ">", "take jiaogu", "<", "jiaogu on n111", "tap jiqi", "open",
+                "is num 2"),
+            Nothing("the stone's bone piece is only a treat for the dog", "<", "take chuizi", "chuizi on shitou", "take jiaogu1", ">", "jiaogu1 on erha",
+                "is num 0"),
+            Win("the treat first, then the bones and the machine", "<", "take chuizi", "chuizi on shitou", "take jiaogu1", ">", "jiaogu1 on erha",
+                "<", "take tuigu", ">", "tuigu on n110", ">", "take weigu", "take jiaogu", "<", "weigu on n112", "jiaogu on n111", "tap jiqi"),
+            Left("the win panel left as soon as it opens", "<", "take tuigu", ">", "tuigu on n110", ">", "take weigu", "take jiaogu", "<", "weigu on n112", "jiaogu on n111", "tap jiqi", "leave"),
+            Back("jiaogu", "the horn piece for the dog", ">", "take jiaogu", "<", "jiaogu on erha"),
+            Back("tuigu", "the leg bone in the tail's place", "<", "take tuigu", ">", "tuigu on n112", "is num 0"),
+            Back("jiaogu1", "the stone's bone piece in a slot", "<", "take chuizi", "chuizi on shitou", "take jiaogu1", ">", "jiaogu1 on n110"),
+            Back("chuizi", "the hammer for the dog", "<", "take chuizi", ">", "chuizi on erha")),
 
-        // ---- level 27
-        new(27),
+        // ---- level 27: the three pictures in the left view; Venus and the dog in the middle; the notice and the cloth on
+        // the right
+        new(27,
+            Win("the cloth on Venus, then the dog", ">", "take bu", "<", "bu on weinasi", "is havebu true", "tap n99"),
+            Lose(-1, "the dog at once", "tap n99"),
+            Lose(-2, "the first picture on Venus", "<", "take tu1", ">", "tu1 on weinasi", "shows n115"),
+            Lose(-2, "the second picture on Venus", "<", "take tu2", ">", "tu2 on weinasi", "shows n116"),
+            Lose(-2, "the third picture on Venus after the cloth", "<", "take tu3", ">", ">", "take bu", "<", "bu on weinasi", "tu3 on weinasi", "shows n117"),
+            Win("the notice tapped over and over decides nothing", ">", "tap zhi", "tap zhi", "tap zhi", "take bu", "<", "bu on weinasi", "tap n99"),
+            Lose(-1, "the cloth still in the backpack", ">", "take bu", "<", "tap n99", "has bu"),
+            // Venus takes every item; the dog and the notice take none
+            Back("bu", "the cloth on the dog", ">", "take bu", "<", "bu on n99", "is havebu false"),
+            Back("tu1", "a picture on the notice", "<", "take tu1", ">", ">", "tu1 on zhi")),
 
         // ---- level 28: the window with its curtain and the lunch on the bench (left), the two flowers (middle), the
         // empty frame and the stone on its pedestal (right)
