@@ -18,7 +18,7 @@ static class MenuSetup
     public static (HeadlessHost Host, FontCache Fonts) Start()
     {
         var assets = AssetPaths.FindAssetsRoot();
-        var fonts = new FontCache(Path.Combine(assets, DesktopHost.FontFile));
+        var fonts = FontCache.ForGame(assets);
         var host = new HeadlessHost(assetsRoot: assets, textMeasurer: fonts);
         Language.Instance.SetUIText();
         return (host, fonts);

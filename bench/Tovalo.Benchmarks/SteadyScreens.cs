@@ -27,7 +27,7 @@ public sealed class SteadyScreen : IDisposable
 
     SteadyScreen(string? assetsRoot)
     {
-        _fonts = new FontCache(Path.Combine(AssetPaths.FindAssetsRoot(), DesktopHost.FontFile));
+        _fonts = FontCache.ForGame(AssetPaths.FindAssetsRoot());
         Host = new HeadlessHost(assetsRoot: assetsRoot, textMeasurer: _fonts);
     }
 

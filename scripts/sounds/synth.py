@@ -171,6 +171,29 @@ def nanrenku():
     return b
 
 
+def wao():
+    """A crowd's 'wooow': many voices sliding up and falling back, over the murmur of the stands."""
+    b = buffer(1.8)
+    rnd = random.Random(8)
+    for k in range(10):
+        f = freq("A3") * 2 ** (rnd.uniform(-5, 7) / 12)
+        start = rnd.uniform(0, 0.12)
+        tone(b, start, 0.7, f, amp=0.12, harmonics=(1.0, 0.8, 0.5, 0.3, 0.2), decay=0.6, attack=0.12, vibrato=0.02, glide=0.35)
+        tone(b, start + 0.6, 0.9, f * 1.35, amp=0.1, harmonics=(1.0, 0.8, 0.5, 0.3, 0.2), decay=2.2, attack=0.05, vibrato=0.02, glide=-0.3)
+    noise(b, 0, 1.6, amp=0.12, decay=1.8, smooth=0.92, seed=21)
+    return b
+
+
+def shiban():
+    """A stone floor tile set down in its hole: a low thunk and a short scrape."""
+    b = buffer(0.5)
+    tone(b, 0, 0.25, 150, amp=0.6, harmonics=(1.0, 0.5, 0.3), decay=18, glide=-0.3)
+    noise(b, 0, 0.12, amp=0.35, decay=40, smooth=0.75, seed=5)
+    tone(b, 0.09, 0.15, 240, amp=0.25, harmonics=(1.0, 0.4), decay=30)
+    noise(b, 0.12, 0.25, amp=0.08, decay=12, smooth=0.5, seed=6)
+    return b
+
+
 def tiaoqi():
     """Pump-up music for a brave dive: kick drums under a rising brassy arpeggio, then a held major chord."""
     b = buffer(2.6)
@@ -231,8 +254,8 @@ def bgm():
 def main():
     os.makedirs(OUT, exist_ok=True)
     for name, make in [("click", click), ("itemClicked", item_clicked), ("win", win), ("over", over), ("end", end),
-                       ("bodadianhua", bodadianhua), ("jingdi", jingdi), ("nanrenku", nanrenku), ("tiaoqi", tiaoqi),
-                       ("bgm", bgm)]:
+                       ("bodadianhua", bodadianhua), ("jingdi", jingdi), ("nanrenku", nanrenku),
+                       ("wao", wao), ("shiban", shiban), ("tiaoqi", tiaoqi), ("bgm", bgm)]:
         write(name, make())
 
 

@@ -24,6 +24,8 @@ public sealed class DesktopOptions
     /// <summary>Runs on the main thread just before the window opens, after the settings are read: the place to start
     /// work on other threads that the first scene will want (the window keeps the main thread busy a good while).</summary>
     public Action? WhileWindowOpens { get; init; }
+    /// <summary>The terminal shows every line of the log, not only its warnings and errors (as the setting "log.verbose").</summary>
+    public bool Verbose { get; init; }
     /// <summary>Settings that override both settings files.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 }
@@ -31,7 +33,8 @@ public sealed class DesktopOptions
 /// <summary>The desktop host: a resizable window showing the portrait design letterboxed, the mouse as the single touch.</summary>
 public static class DesktopHost
 {
-    public const string FontFile = "fonts/NotoSansCJKsc-Bold.otf";
+    public const string FontFile = FontCache.DefaultFaceFile;
+    public const string VerboseSetting = "log.verbose";
 
     /// <summary>Seconds after which a screen that has not changed is drawn again anyway.</summary>
     const double IdleRedrawSeconds = 0.25;
@@ -40,16 +43,22 @@ public static class DesktopHost
     {
         var assets = options.AssetsRoot ?? AssetPaths.FindAssetsRoot();
         var data = options.DataFolder ?? EngineOptions.DefaultDataFolder();
-        Log.Configure(Path.Combine(data, "log.txt"));
+        var logFile = Path.Combine(data, "log.txt");
+        Log.Configure(logFile);
 
         var preset = GameSettings.Read(assets, data, options.Settings);
+        // the terminal is the player's: it shows what went wrong; the file keeps the rest
+        var consoleLevel = Log.ConsoleLevel;
+        bool verbose = options.Verbose || preset.TryGetValue(VerboseSetting, out var vs) && bool.TryParse(vs, out var von) && von;
+        Log.ConsoleLevel = verbose ? LogLevel.Info : LogLevel.Warning;
+        using var stop = new StopSignals();
         // 4x multisampling costs most of the idle CPU on a software renderer and adds little to pictures that are
         // rasterised smooth already; a player with a GPU can turn it on
         bool antialias = preset.TryGetValue("display.antialias", out var aa) && bool.TryParse(aa, out var on) && on;
 
         // the font and the picture reader are made ready on workers while the window opens, which takes the main
         // thread a good part of the start; neither needs the window
-        var fontsReady = Task.Run(() => new FontCache(Path.Combine(assets, FontFile)));
+        var fontsReady = Task.Run(() => FontCache.ForGame(assets));
         SvgTextures.WarmUp();
         options.WhileWindowOpens?.Invoke();
 
@@ -61,8 +70,10 @@ public static class DesktopHost
         {
             Log.Error($"Tovalo cannot open its window: {(why.Length > 0 ? why : "the display refused it")}");
             Log.Configure(null);
+            Log.ConsoleLevel = consoleLevel;
             return 1;
         }
+        Log.Notice("Tovalo's log is " + logFile);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Esc is a key like any other: the window closes by its close button
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -95,9 +106,10 @@ public static class DesktopHost
             Settings = options.Settings,
         });
         Log.Info($"Tovalo {options.Version} on {App.Platform}, device language {App.SystemLanguage}, data in {data}");
+        var pointer = new WindowPointer(options.Title);
 
         int appliedFps = 60;
-        bool focused = true, paused = false, pointerDown = false;
+        bool focused = true, paused = false;
         Vector2 lastPointer = new(-1, -1);
         long frames = 0, drawn = 0;
         var dueSteps = new List<HarnessScript.Step>();
@@ -112,7 +124,7 @@ public static class DesktopHost
         try
         {
             compose(rt);
-            while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !rt.QuitRequested && stop.Received == null)
             {
                 double frameStart = clock.Elapsed.TotalSeconds;
                 double dt = Math.Min(frameStart - lastFrame, 0.25);
@@ -125,7 +137,7 @@ public static class DesktopHost
                 var box = camera == null ? Letterbox.Fit(screenW, screenH) : Letterbox.Fit(screenW, screenH, camera.Rect);
                 var clear = camera?.BackgroundColor ?? Camera.DefaultBackground;
                 if (options.Script is { } script) script.Run(Time.RealtimeSinceStartup, ref lastPointer, dueSteps);
-                else FeedPointer(box, ref pointerDown, ref lastPointer);
+                else pointer.Feed(box, times);
 
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused) { focused = nowFocused; rt.SetFocus(focused); }
@@ -177,15 +189,18 @@ public static class DesktopHost
                 }
                 else
                 {
-                    Raylib.PollInputEvents();
+                    // the wait comes first, as raylib's own after drawing: input is read just before the frame
+                    // that handles it, not a frame's wait ahead of it
                     double left = 1.0 / fps - (clock.Elapsed.TotalSeconds - frameStart);
                     if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+                    Raylib.PollInputEvents();
                 }
                 if (scriptQuit) break;
                 if (options.ExitAfterFrames > 0 && frames >= options.ExitAfterFrames) break;
                 if (options.ScreenshotPath != null && options.ExitAfterFrames == 0 && frames >= options.ScreenshotFrame) break;
             }
             rt.Quit();
+            if (stop.Received is { } signal) Log.Info($"stopped by {signal} as by the window's close button: the stores are saved");
             Log.Info($"closed after {frames} frames");
             LogTextureMemory(svg, fonts, renderer);
             return 0;
@@ -202,8 +217,10 @@ public static class DesktopHost
             renderer.Dispose();
             svg.Dispose();
             fonts.Dispose();
+            ButtonEvents.Uninstall();
             Raylib.CloseWindow();
             Log.Configure(null);
+            Log.ConsoleLevel = consoleLevel;
         }
     }
 
@@ -229,26 +246,6 @@ public static class DesktopHost
         Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
         Log.Info("screenshot saved: " + path);
-    }
-
-    static void FeedPointer(Letterbox box, ref bool down, ref Vector2 last)
-    {
-        var p = box.ToDesign(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            down = true;
-            Input.Feed(new PointerEvent(PointerAction.Down, p));
-        }
-        else if (p != last && (down || Raylib.IsCursorOnScreen()))
-        {
-            Input.Feed(new PointerEvent(PointerAction.Move, p));
-        }
-        if (down && !Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            down = false;
-            Input.Feed(new PointerEvent(PointerAction.Up, p));
-        }
-        last = p;
     }
 
     /// <summary>The address goes as one argument, never through a shell.</summary>

@@ -62,7 +62,7 @@ public sealed class DrawListRenderer : IDisposable
         var points = list.Points;
         // every glyph this frame needs is loaded before drawing, one atlas rebuild per size at most
         foreach (ref readonly var c in list.Commands)
-            if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text)) _fonts.Want(c.Text, c.FontSize * box.Scale);
+            if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text)) _fonts.Want(c.Text, c.Key as string, c.FontSize * box.Scale);
         foreach (ref readonly var c in list.Commands)
         {
             switch (c.Kind)
@@ -85,7 +85,7 @@ public sealed class DrawListRenderer : IDisposable
                     break;
                 case DrawKind.Text:
                     if (!string.IsNullOrEmpty(c.Text))
-                        _fonts.Draw(c.Text, new Vector2(c.X, c.Y), c.FontSize, c.Rotation, C(c.Color), box.Scale);
+                        _fonts.Draw(c.Text, c.Key as string, new Vector2(c.X, c.Y), c.FontSize, c.Rotation, C(c.Color), box.Scale);
                     break;
                 case DrawKind.Image:
                 case DrawKind.Texture:

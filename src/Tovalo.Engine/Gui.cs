@@ -152,21 +152,74 @@ public sealed class GuiText : GuiElement
     }
 }
 
-/// <summary>A filled box with an optional outline.</summary>
+/// <summary>A filled box with an optional outline; with a corner radius, a rounded plate, which may stand on a darker
+/// band along its bottom (<c>shadeColor</c>, <c>shadeSize</c>) and carry a light stroke near its top (<c>glossColor</c>).</summary>
 public sealed class GuiPanel : GuiElement
 {
     public string fill = "#80000000";
     public string lineColor = "";
     public float lineSize;
+    public float cornerRadius;
+    public string shadeColor = "";
+    public float shadeSize;
+    public string glossColor = "";
 
-    ColorField _fill, _line;
+    ColorField _fill, _line, _shade, _gloss;
+    readonly Plate _plate = new();
 
-    internal override void Draw(DrawList list)
+    internal override void Draw(DrawList list) =>
+        _plate.Draw(list, x, y, width, height, cornerRadius, _fill.Get(fill, Rgba.Transparent), _line.Get(lineColor, Rgba.Transparent), lineSize,
+            _shade.Get(shadeColor, Rgba.Transparent), shadeSize, _gloss.Get(glossColor, Rgba.Transparent));
+}
+
+/// <summary>How panels and buttons draw their box: square as a rectangle, rounded as polygons kept while the box
+/// stays as it is. The outline is the box itself and the face lies inside it, so a thick line has no seams.</summary>
+internal sealed class Plate
+{
+    const int CornerSteps = 6;
+    float _x, _y, _w, _h, _r, _line, _shade;
+    Vector2[] _outer = [], _under = [], _face = [];
+
+    public void Draw(DrawList list, float x, float y, float w, float h, float radius, Rgba fill, Rgba line, float lineSize,
+        Rgba shade, float shadeSize, Rgba gloss)
     {
-        var f = _fill.Get(fill, Rgba.Transparent);
-        if (f.A > 0) list.Rect(x, y, width, height, f);
-        var l = _line.Get(lineColor, Rgba.Transparent);
-        if (lineSize > 0 && l.A > 0) list.RectOutline(x, y, width, height, lineSize, l);
+        if (lineSize <= 0) line = Rgba.Transparent;
+        if (radius <= 0)
+        {
+            if (fill.A > 0) list.Rect(x, y, w, h, fill);
+            if (line.A > 0) list.RectOutline(x, y, w, h, lineSize, line);
+            return;
+        }
+        if (x != _x || y != _y || w != _w || h != _h || radius != _r || lineSize != _line || shadeSize != _shade) Shape(x, y, w, h, radius, lineSize, shadeSize);
+        if (line.A > 0) list.Polygon(_outer, line);
+        if (shade.A > 0 && shadeSize > 0) list.Polygon(_under, shade);
+        if (fill.A > 0) list.Polygon(shade.A > 0 && shadeSize > 0 ? _face : _under, fill);
+        float inset = MathF.Max(0, lineSize);
+        if (gloss.A > 0) list.Line(new Vector2(x + inset + radius * 0.6f, y + inset + 8), new Vector2(x + w * 0.32f, y + inset + 8), 6, gloss);
+    }
+
+    void Shape(float x, float y, float w, float h, float r, float lineSize, float shadeSize)
+    {
+        (_x, _y, _w, _h, _r, _line, _shade) = (x, y, w, h, r, lineSize, shadeSize);
+        float l = MathF.Max(0, lineSize);
+        _outer = Rounded(x, y, w, h, r);
+        _under = Rounded(x + l, y + l, w - 2 * l, h - 2 * l, r - l);
+        _face = Rounded(x + l, y + l, w - 2 * l, h - 2 * l - MathF.Max(0, shadeSize), r - l);
+    }
+
+    static Vector2[] Rounded(float x, float y, float w, float h, float r)
+    {
+        r = Math.Clamp(r, 0, MathF.Min(w, h) / 2);
+        var pts = new Vector2[4 * (CornerSteps + 1)];
+        Span<Vector2> centres = [new(x + w - r, y + r), new(x + w - r, y + h - r), new(x + r, y + h - r), new(x + r, y + r)];
+        int k = 0;
+        for (int c = 0; c < 4; c++)
+        for (int i = 0; i <= CornerSteps; i++)
+        {
+            float a = (c - 1 + i / (float)CornerSteps) * MathF.PI / 2;
+            pts[k++] = centres[c] + r * new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return pts;
     }
 }
 
@@ -178,7 +231,8 @@ public sealed class GuiCall
 }
 
 /// <summary>A box with a centred label that is clicked by a press and a release inside it. A click runs
-/// <see cref="onClick"/> (set in scene files) and then <see cref="Clicked"/> (set by code).</summary>
+/// <see cref="onClick"/> (set in scene files) and then <see cref="Clicked"/> (set by code). Its box is drawn as a
+/// panel's (a rounded plate with a corner radius); held down, a plate with a shade sinks onto it.</summary>
 public sealed class GuiButton : GuiElement
 {
     public string label = "";
@@ -189,13 +243,18 @@ public sealed class GuiButton : GuiElement
     public string pressedFill = "#d0000000";
     public string lineColor = "#ffffff";
     public float lineSize = 2;
+    public float cornerRadius;
+    public string shadeColor = "";
+    public float shadeSize;
+    public string glossColor = "";
     public bool interactable = true;
     public List<GuiCall> onClick = new();
 
     public event Action? Clicked;
 
-    ColorField _text, _fill, _pressed, _line;
+    ColorField _text, _fill, _pressed, _line, _shade, _gloss;
     readonly TextLayout _layout = new();
+    readonly Plate _plate = new();
     List<(Component Owner, Action Call)>? _calls;
 
     /// <summary>True while a touch that began on the button is held inside it.</summary>
@@ -245,11 +304,16 @@ public sealed class GuiButton : GuiElement
     internal override void Draw(DrawList list)
     {
         var f = IsPressed ? _pressed.Get(pressedFill, Rgba.Black) : _fill.Get(fill, Rgba.Transparent);
-        if (f.A > 0) list.Rect(x, y, width, height, f);
-        var l = _line.Get(lineColor, Rgba.Transparent);
-        if (lineSize > 0 && l.A > 0) list.RectOutline(x, y, width, height, lineSize, l);
+        var shade = _shade.Get(shadeColor, Rgba.Transparent);
+        // a plate held down loses its shade: its face sits where the shade was
+        bool sunk = IsPressed && shade.A > 0 && shadeSize > 0 && cornerRadius > 0;
+        float drop = sunk ? shadeSize : 0;
+        _plate.Draw(list, x, y + drop, width, height - drop, cornerRadius, f, _line.Get(lineColor, Rgba.Transparent), lineSize,
+            shade, sunk ? 0 : shadeSize, _gloss.Get(glossColor, Rgba.Transparent));
+        // the label sits on the face, above the shade
+        float faceH = height - (shade.A > 0 && !sunk ? shadeSize : 0);
         _layout.Update(label ?? "", font, fontSize);
-        _layout.Draw(list, font, fontSize, _text.Get(textColor, Rgba.White), x, y, width, height, GuiAlign.Center, GuiVerticalAlign.Middle);
+        _layout.Draw(list, font, fontSize, _text.Get(textColor, Rgba.White), x, y + drop, width, faceH - drop, GuiAlign.Center, GuiVerticalAlign.Middle);
     }
 }
 

@@ -22,12 +22,17 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
     public static void Exception(Exception e, string context) => Write(LogLevel.Error, context + ": " + e);
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>An information line that the terminal shows whatever <see cref="ConsoleLevel"/> is.</summary>
+    public static void Notice(string message) => Write(LogLevel.Info, message, onConsole: true);
+
+    public static void Write(LogLevel level, string message) => Write(level, message, onConsole: false);
+
+    static void Write(LogLevel level, string message, bool onConsole)
     {
         lock (Gate)
         {
             string tag = level switch { LogLevel.Warning => "W", LogLevel.Error => "E", _ => "I" };
-            if (_stderr && level >= ConsoleLevel)
+            if (_stderr && (onConsole || level >= ConsoleLevel))
                 Console.Error.WriteLine($"[{tag}] {message}");
             if (_file != null)
             {

@@ -102,9 +102,37 @@ public static class PreviewScreen
                 ?? throw new ArgumentException($"{ownerName} has no transition '{name}'; it has: {string.Join(", ", owner.Transitions.Select(k => k.Name))}");
             t.Seek(time);
         }
+        TranslateRecordTexts(comp, lang);
         // what is shown stays as it is: no autoplay, clip or tween moves on
         Time.TimeScale = 0;
         Log.Info($"preview of {request.Package}/{request.Component} ({comp.Width} × {comp.Height}) in {lang.currentLanguage}");
         return comp;
     }
+
+    /// <summary>The texts that the code fills in at run time (a level's name, an ending, a hint, a dialog's text) are
+    /// authored as the records' Chinese texts: each shows its record's text in the preview's language.</summary>
+    static void TranslateRecordTexts(UiComponent comp, Language lang)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var r in RecordJson.ParseList<LevelScenes>(Resources.LoadText("LevelScenes"), "LevelScenes"))
+            texts.TryAdd(Bare(r.Name), lang.LevelScenes_lenguage(r, r.Name));
+        foreach (var a in RecordJson.ParseList<Achievements>(Resources.LoadText("Achievements"), "Achievements"))
+            texts.TryAdd(Bare(a.Content), lang.Achievements_lenguage(a, a.Content));
+        foreach (var t in RecordJson.ParseList<LevelTips>(Resources.LoadText(DataController.TipsResource), DataController.TipsResource))
+            texts.TryAdd(Bare(t.tip), DataController.TipIn(t, lang.currentLanguage));
+        texts.Remove("");
+        Translate(comp);
+
+        void Translate(UiComponent c)
+        {
+            foreach (var child in c.Children)
+            {
+                if (child is UiTextField { Text: { Length: > 0 } text } field && texts.TryGetValue(Bare(text), out var shown)) field.Text = shown;
+                else if (child is UiComponent inner) Translate(inner);
+            }
+        }
+    }
+
+    // an authored text may break its lines where the record does not
+    static string Bare(string s) => string.Concat(s.Where(ch => !char.IsWhiteSpace(ch)));
 }

@@ -82,6 +82,17 @@ public sealed class UiController
 
     internal void AddGear(Gear gear) => _gears.Add(gear);
 
+    /// <summary>True while a gear still tweens towards the selected page (a page sliding in).</summary>
+    public bool Tweening
+    {
+        get
+        {
+            for (int i = 0; i < _gears.Count; i++)
+                if (_gears[i].Tweening) return true;
+            return false;
+        }
+    }
+
     internal void ApplyGears(bool tween)
     {
         for (int i = 0; i < _gears.Count; i++) _gears[i].Apply(tween);
@@ -138,6 +149,8 @@ internal sealed class Gear
         _grayed = target.Grayed; _touchable = target.Touchable;
         _text = target.Text; _icon = target.Icon;
     }
+
+    public bool Tweening => _tween is { IsPlaying: true };
 
     public void Apply(bool tween)
     {

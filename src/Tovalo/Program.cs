@@ -13,7 +13,8 @@ public static class Program
     /// Plays the game. Test harness options: --screenshot FILE [--frames N] saves the window after N frames and closes;
     /// --exit-after N closes after N frames; --data DIR keeps the stores in DIR;
     /// --size WxH opens the window at that size; --script FILE plays timed pointer gestures and takes screenshots
-    /// (see HarnessScript); --set NAME=VALUE overrides a setting (see GameSettings).
+    /// (see HarnessScript); --set NAME=VALUE overrides a setting (see GameSettings); --verbose shows the whole log on
+    /// the terminal, not only its warnings and errors.
     /// --preview PACKAGE/COMPONENT [--page CONTROLLER=PAGE] [--at TRANSITION=SECONDS] [--lang LANGUAGE] shows one
     /// component alone, time frozen (with --screenshot FILE it saves it after a few frames and closes); --at CHILD.T0=S
     /// seeks a transition of an embedded component.
@@ -22,7 +23,7 @@ public static class Program
     {
         string? shot = null, data = null;
         int frames = 90, exitAfter = 0, width = 480, height = 852;
-        bool framesGiven = false;
+        bool framesGiven = false, verbose = false;
         HarnessScript? script = null;
         Game.PreviewRequest? preview = null;
         var pages = new List<string>();
@@ -47,6 +48,7 @@ public static class Program
                 case "--page": pages.Add(Next()); break;
                 case "--at": moments.Add(Next()); break;
                 case "--lang": lang = Next(); break;
+                case "--verbose": verbose = true; break;
                 case "--script":
                     var file = Next();
                     script = HarnessScript.Parse(File.ReadAllText(file), file);
@@ -94,6 +96,7 @@ public static class Program
             WindowHeight = height,
             Script = script,
             Settings = settings,
+            Verbose = verbose,
         }, rt => Compose(rt, preview));
     }
 

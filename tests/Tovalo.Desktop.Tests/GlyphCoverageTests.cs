@@ -58,3 +58,33 @@ public class GlyphCoverageTests
         Assert.True(missing.Count == 0, "no glyph for: " + string.Join(", ", missing));
     }
 }
+
+/// <summary>Which face draws a text: the Latin face for a text in the engine's "Arial" whose every glyph it has, the
+/// pan-CJK face for everything else, so a line never mixes the two.</summary>
+public class FaceChoiceTests : IDisposable
+{
+    readonly FontCache _fonts = FontCache.ForGame(AssetPaths.FindAssetsRoot());
+
+    public void Dispose() => _fonts.Dispose();
+
+    [Theory]
+    [InlineData("One stroke of the pen and “No Dogs” became “Dogs Welcome”.", "Arial", "Nunito")]
+    [InlineData("50/100", "Arial", "Nunito")]
+    [InlineData("笔一挥，“禁止狗入内”变成了“欢迎狗入内”", "Arial", "Noto Sans CJK SC")]
+    [InlineData("ゲーム情報", "Arial", "Noto Sans CJK SC")]
+    [InlineData("▶▶", "Arial", "Noto Sans CJK SC")]
+    [InlineData("50/100", "站酷快乐体2016修订版", "Noto Sans CJK SC")]
+    [InlineData("One stroke", null, "Noto Sans CJK SC")]
+    public void A_text_is_drawn_whole_in_one_face(string text, string? font, string family) =>
+        Assert.Equal(family, _fonts.FamilyOf(text, font));
+
+    /// <summary>The CJK face's quotation marks are a full em wide, with the gaps around them that English has not.</summary>
+    [Fact]
+    public void English_quotation_marks_are_narrow()
+    {
+        float latin = _fonts.Measure("“No Dogs”", "Arial", 30).X, cjk = _fonts.Measure("“No Dogs”", null, 30).X;
+        float quotes = _fonts.Measure("“”", "Arial", 30).X;
+        Assert.True(quotes < 0.5f * _fonts.Measure("“”", null, 30).X, $"quotes {quotes} wide");
+        Assert.True(latin < cjk, $"{latin} against {cjk}");
+    }
+}

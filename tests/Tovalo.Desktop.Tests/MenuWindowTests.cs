@@ -25,8 +25,9 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
     /// <summary>Screens in script order: the button that opens it and the one that closes it.</summary>
     static readonly string[] Screens = ["settings", "language", "story", "about", "moregames", "achievements", "howtoplay"];
 
-    /// <summary>Taps found on headless copies of the menu and its panels, in design coordinates.</summary>
-    static Dictionary<string, Vector2> FindTaps(string language)
+    /// <summary>Taps found on headless copies of the menu and its panels, in design coordinates; the language panel's
+    /// items as "language.N".</summary>
+    internal static Dictionary<string, Vector2> FindTaps(string language)
     {
         var data = Path.Combine(Path.GetTempPath(), "tovalo-menu-probe-" + Guid.NewGuid().ToString("N"));
         var taps = new Dictionary<string, Vector2>();
@@ -56,7 +57,11 @@ public class MenuWindowTests(ITestOutputHelper output) : IDisposable
                 Assert.True(panel.IsDisposed, name + " did not close");
             }
             Visit<UI_UISeting>("settings", main.m_btnSetting, p => p.m_btnClose);
-            Visit<UI_UILanguage>("language", main.m_btnLanguage, p => p.m_btnClose);
+            Visit<UI_UILanguage>("language", main.m_btnLanguage, p =>
+            {
+                for (int i = 0; i < p.m_list.NumChildren; i++) taps["language." + i] = UiPointer.TouchPoint(p.m_list.GetChildAt(i)!);
+                return p.m_btnClose;
+            });
             Visit<UI_UIStorys>("story", main.m_btnStory, p => p.m_btnClose);
             Visit<UI_UIAbout>("about", main.m_btnAbout, p => p.m_btnNo);
             Visit<UI_UIMoreGames>("moregames", main.m_moreGames, p => p.m_btnClose);

@@ -93,7 +93,7 @@ public sealed class RendererCacheTests : IClassFixture<RaylibWindow>, IDisposabl
     const int Width = 480, Height = 852;
     const string Dog = "ui/LevelFixture/dog.svg", Sun = "ui/LevelFixture/sun.svg";
     static readonly Letterbox Box = Letterbox.Fit(Width, Height);
-    readonly FontCache _fonts = new(Path.Combine(AssetPaths.FindAssetsRoot(), DesktopHost.FontFile));
+    readonly FontCache _fonts = FontCache.ForGame(AssetPaths.FindAssetsRoot());
     readonly List<(SvgTextures Svg, DrawListRenderer Renderer)> _made = new();
     double _now;
 

@@ -24,6 +24,8 @@ public class WindowTests : IDisposable
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tovalo.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // the tests read the whole log, the terminal's warnings and errors among it
+        psi.ArgumentList.Add("--verbose");
         psi.ArgumentList.Add("--data");
         psi.ArgumentList.Add(dataDir);
         adjust?.Invoke(psi);

@@ -161,6 +161,41 @@ public class GuiTests : IDisposable
         Assert.Equal(["over", "under"], hits);
     }
 
+    /// <summary>A rounded plate: its outline, its shade and its face as polygons inside its box, the face above the shade
+    /// and the label on the face; held down, the face sinks onto where the shade was.</summary>
+    [Fact]
+    public void A_rounded_button_is_a_plate_whose_face_sinks_while_it_is_held()
+    {
+        using var host = new HeadlessHost(assetsRoot: _assets.Root);
+        var (_, b) = Overlay("plate", 1, 100, 200);
+        (b.cornerRadius, b.lineSize, b.lineColor, b.fill, b.shadeColor, b.shadeSize) = (20, 4, "#332926", "#f0a030", "#c97d18", 8);
+        (DrawCommand[] Polygons, DrawCommand Label, Vector2[] Points) Drawn()
+        {
+            host.Frame();
+            var list = host.Runtime.DrawList;
+            var cmds = list.Commands.ToArray();
+            return (cmds.Where(c => c.Kind == DrawKind.Polygon).ToArray(), cmds.Single(c => c.Kind == DrawKind.Text), list.Points.ToArray());
+        }
+        (float Top, float Bottom) Span(DrawCommand c, Vector2[] points)
+        {
+            var ys = points.Skip(c.PointStart).Take(c.PointCount).Select(p => p.Y).ToArray();
+            return (ys.Min(), ys.Max());
+        }
+
+        var (up, label, pts) = Drawn();
+        Assert.Equal([new Rgba(0x33, 0x29, 0x26), new Rgba(0xc9, 0x7d, 0x18), new Rgba(0xf0, 0xa0, 0x30)], up.Select(c => c.Color));
+        Assert.DoesNotContain(host.Runtime.DrawList.Commands.ToArray(), c => c.Kind is DrawKind.Rect or DrawKind.RectOutline);
+        Assert.Equal((200f, 250f), Span(up[0], pts));
+        Assert.Equal((204f, 238f), Span(up[2], pts));
+        Assert.True(label.Y + label.FontSize < 238, $"the label at {label.Y} hangs over the shade");
+
+        host.Pointer.Down(150, 225);
+        var (held, _, heldPts) = Drawn();
+        Assert.Equal(2, held.Length);
+        Assert.Equal((212f, 246f), Span(held[1], heldPts));
+        host.Pointer.Up();
+    }
+
     [Fact]
     public void A_scene_file_names_objects_for_fields_and_button_calls_even_further_down_the_file()
     {

@@ -4,8 +4,8 @@ using Tovalo.UI;
 namespace Tovalo.LevelFixture;
 
 /// <summary>
-/// An assets folder for the fixture: the game's own folders linked in, plus the fixture's package and scene.
-/// Made once per process in the temporary folder.
+/// An assets folder for the fixture: the game's own folders linked in, plus the fixture's package and scene, and an
+/// empty scene for each level the game has none for yet. Made once per process in the temporary folder.
 /// </summary>
 public static class FixtureAssets
 {
@@ -83,6 +83,13 @@ public static class FixtureAssets
             foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(mine, folder)))
                 Link(Path.Combine(root, folder, Path.GetFileName(entry)), entry);
         }
+        // the fixture stands in for levels that are not built yet: every level of the catalogue can be entered
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(game, "resources", "LevelScenes.json"))))
+            foreach (var r in doc.RootElement.EnumerateArray())
+            {
+                var scene = Path.Combine(root, "scenes", r.GetProperty("SceneName").GetString() + ".scene.json");
+                if (!File.Exists(scene)) File.WriteAllText(scene, "{ \"format\": 1, \"objects\": [] }");
+            }
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(root, recursive: true); }

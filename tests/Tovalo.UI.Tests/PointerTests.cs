@@ -30,6 +30,21 @@ public class PointerTests : UiTest
         Assert.Same(list.GetChildAt(1), item);
     }
 
+    /// <summary>A quick click reaches the toolkit as a press and a release in one frame: one click, the button let go.</summary>
+    [Fact]
+    public void A_press_and_release_in_one_frame_is_one_click()
+    {
+        var btn = Child<UiButton>(_main, "btn");
+        int clicks = 0;
+        btn.OnClick.Add(() => clicks++);
+        var at = UiPointer.TouchPoint(btn);
+        Tovalo.Engine.Input.Feed(new Tovalo.Engine.PointerEvent(Tovalo.Engine.PointerAction.Down, at));
+        Tovalo.Engine.Input.Feed(new Tovalo.Engine.PointerEvent(Tovalo.Engine.PointerAction.Up, at));
+        Host.Frame();
+        Assert.Equal(1, clicks);
+        Assert.False(UiRoot.Instance.IsTouchDown);
+    }
+
     [Fact]
     public void A_drag_by_object_carries_one_object_onto_another()
     {

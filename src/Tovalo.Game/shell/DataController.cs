@@ -7,10 +7,12 @@ namespace Tovalo.Game;
 public sealed class DataController : Component
 {
     public const int MaxTiLi = 100;
+    /// <summary>The tips resource read unless another is set.</summary>
+    public const string TipsResource = "textChinese";
     public static DataController? inst;
 
     public string TipsJson = "";
-    public string CurrentLanguage = "textChinese";
+    public string CurrentLanguage = TipsResource;
     public long lifeTime = 1;
     public long TheAwardTime = 300;
     public long awardTime;
@@ -182,18 +184,20 @@ public sealed class DataController : Component
     {
         foreach (var t in RecordJson.ParseList<LevelTips>(TipsJson, CurrentLanguage))
         {
-            if (t.level != key) continue;
-            return Language.Instance.currentLanguage switch
-            {
-                "Chinese" => t.tip,
-                "Japan" => t.tip_japane,
-                "English" => t.tip_english,
-                "TraditionalChinese" => t.tip_traditionalChinese,
-                _ => t.tip_korean,
-            };
+            if (t.level == key) return TipIn(t, Language.Instance.currentLanguage);
         }
         return "";
     }
+
+    /// <summary>A tips record's text in a language; a name outside the five takes the Korean column.</summary>
+    internal static string TipIn(LevelTips t, string language) => language switch
+    {
+        "Chinese" => t.tip,
+        "Japan" => t.tip_japane,
+        "English" => t.tip_english,
+        "TraditionalChinese" => t.tip_traditionalChinese,
+        _ => t.tip_korean,
+    };
 
     /// <summary>The localised name of the level an ending key belongs to; empty when none matches.</summary>
     public string getLevelName(string Index)

@@ -14,6 +14,9 @@ public sealed partial class GameController
     public const float OverlayRemoveDelay = 0.05f;
     public const int LastLevel = 40;
 
+    /// <summary>The tips resource's text of the toast that says a level cannot be entered yet.</summary>
+    public const string ToastLevelNotReady = "toastLevelNotReady";
+
     /// <summary>What the shell hands the event sink, as it hands it; tests listen here.</summary>
     internal static event Action<string>? EventHanded;
 
@@ -29,15 +32,8 @@ public sealed partial class GameController
     /// <summary>To a level by its number ("1" to "40"): the level card with its number and name, the scene 2 s later.</summary>
     public void ChangeSceneToLevel(string levelIndex)
     {
-        LevelScenes? record = null;
-        foreach (var r in mLevelScenesList)
-            if (r.Index == levelIndex) { record = r; break; }
-        if (record == null)
-        {
-            // entering nothing must not leave a card up or load a scene named by empty text
-            Log.Error($"[GameController] no level '{levelIndex}' in the level catalogue; the scene stays");
-            return;
-        }
+        if (!CanEnterLevel(levelIndex)) return;
+        var record = Record(levelIndex)!;
 
         soundController.instance?.PlayBGM();
         var card = AddCentred(UI_UIWhichDay.CreateInstance());
@@ -56,8 +52,42 @@ public sealed partial class GameController
         mLevelScenes = record;
 
         card.m_lblLevelName.Text = Language.Instance.LevelScenes_lenguage(mLevelScenes, mLevelScenes.Name);
-        LoadThenRemove(LevelLoadDelay, () => getLevelScenesName(levelIndex), card, orElse: MissingLevelScene);
+        LoadThenRemove(LevelLoadDelay, () => getLevelScenesName(levelIndex), card);
         CancelDrag();
+    }
+
+    /// <summary>
+    /// Whether a level can be entered: the catalogue has it and its scene is there (levels whose scene is not built
+    /// yet, or a broken install, have none). When its scene is missing the player is told so in a toast, and nothing
+    /// else happens. Every way into a level asks this before it charges stamina, and the entry asks it again.
+    /// </summary>
+    public bool CanEnterLevel(string levelIndex)
+    {
+        if (Record(levelIndex) == null)
+        {
+            // entering nothing must not leave a card up or load a scene named by empty text
+            Log.Error($"[GameController] no level '{levelIndex}' in the level catalogue; the scene stays");
+            return false;
+        }
+        var scene = getLevelScenesName(levelIndex);
+        if (SceneManager.Exists(scene)) return true;
+        Log.Info($"[GameController] level {levelIndex}'s scene '{scene}' is not there yet: the player is told and stays");
+        MainSceneController.ShowToast(MainSceneController.LocalText(ToastLevelNotReady, "本关还在制作中!"));
+        return false;
+    }
+
+    /// <summary>Whether the next level can be entered; after the last level the way leads to the main menu.</summary>
+    public bool CanEnterNextLevel()
+    {
+        int n = getCurrentLevelIndex();
+        return n >= LastLevel || CanEnterLevel((n + 1).ToString(CultureInfo.InvariantCulture));
+    }
+
+    LevelScenes? Record(string levelIndex)
+    {
+        foreach (var r in mLevelScenesList)
+            if (r.Index == levelIndex) return r;
+        return null;
     }
 
     /// <summary>The level after the one entered last; after the last level, the main menu.</summary>
@@ -85,26 +115,13 @@ public sealed partial class GameController
 
     /// <summary>The overlay pattern: wait, load, wait 0.05 s, take the view off the root. Game time: it waits while
     /// the time scale is 0.</summary>
-    static void LoadThenRemove(float delay, Func<string> scene, UiComponent view, Action<string>? orElse = null)
+    static void LoadThenRemove(float delay, Func<string> scene, UiComponent view)
     {
         Tweens.Sequence()
             .AppendInterval(delay)
-            .AppendCallback(() =>
-            {
-                var name = scene();
-                if (orElse != null && !SceneManager.Exists(name)) orElse(name);
-                else SceneManager.LoadScene(name);
-            })
+            .AppendCallback(() => SceneManager.LoadScene(scene()))
             .AppendInterval(OverlayRemoveDelay)
             .AppendCallback(() => RemoveView(view));
-    }
-
-    // A level whose scene is not there (not built yet, or a broken install): the player comes back to the menu
-    // instead of staying on a screen with no way on.
-    void MissingLevelScene(string scene)
-    {
-        Log.Error($"[GameController] the level's scene '{scene}' is not there; back to the main menu");
-        if (EngineObject.Alive(this)) ChangeSceneToMain();
     }
 
     /// <summary>Ends a drag in progress without a drop, and lets the next access make a new manager and agent.</summary>

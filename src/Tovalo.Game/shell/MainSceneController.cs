@@ -57,6 +57,7 @@ public sealed class MainSceneController : Component
         main.m_btnAchieve.OnClick.Add(OnBtnAchieveCallback);
         main.m_btnStartChapter1.OnClick.Add(OnClickedChapter);
         main.m_btnStartChapter2.OnClick.Add(OnClickedChapter2);
+        main.m_c1.OnChanged.Add(HoldTouchesWhileSliding);
 
         main.m_n135.Init();
         initLevelItems();
@@ -92,6 +93,21 @@ public sealed class MainSceneController : Component
     {
         view?.Dispose();
         view = null;
+    }
+
+    /// <summary>While the menu slides to another page, a tap would land on the page coming in: the menu takes no
+    /// touch until the slide has ended.</summary>
+    void HoldTouchesWhileSliding()
+    {
+        if (m_UI_UIMain is not { } main || !main.m_c1.Tweening || !main.Touchable) return;
+        main.Touchable = false;
+        StartRoutine(TouchAfterSlide(main));
+    }
+
+    static IEnumerator TouchAfterSlide(UI_UIMain main)
+    {
+        while (!main.IsDisposed && main.m_c1.Tweening) yield return null;
+        main.Touchable = true;
     }
 
     void ShowMenuPage(int page)
@@ -149,6 +165,9 @@ public sealed class MainSceneController : Component
                 item.m_c1.SelectedIndex = PageSelected;
                 break;
             case PageSelected:
+                var level = item.m_txtLevelNum.Text ?? "";
+                // a level that cannot be entered yet costs nothing: the player is told and stays on the list
+                if (Game != null && !Game.CanEnterLevel(level)) return;
                 if (Data == null || !Data.setTiLi(-LevelCost))
                 {
                     Game?.ShowTiLINotEnough();
@@ -156,7 +175,6 @@ public sealed class MainSceneController : Component
                 }
                 itemStateUpdate();
                 item.m_c1.SelectedIndex = PageSelected;
-                var level = item.m_txtLevelNum.Text ?? "";
                 if (Game != null)
                 {
                     Game.CurrentLevel = level;
@@ -331,12 +349,13 @@ public sealed class MainSceneController : Component
             panel.RemoveUI();
             if (m_UI_UIAbout == panel) m_UI_UIAbout = null;
         });
-        panel.m_btnAbout.OnClick.Add(() =>
-        {
-            var url = GameSettings.GetString(SocialPageSetting);
-            if (App.IsWebAddress(url)) App.OpenUrl(url);
-            else Log.Warning($"about: the setting {SocialPageSetting} ('{url}') is not an http or https address; nothing is opened");
-        });
+        // with no page to open the button shows it is out of use and takes no touch
+        var url = GameSettings.GetString(SocialPageSetting);
+        bool opens = App.IsWebAddress(url);
+        if (!opens && url.Length > 0) Log.Warning($"about: the setting {SocialPageSetting} ('{url}') is not an http or https address; the button is off");
+        panel.m_btnAbout.Grayed = !opens;
+        panel.m_btnAbout.Touchable = opens;
+        panel.m_btnAbout.OnClick.Add(() => App.OpenUrl(url));
         m_UI_UIAbout = panel;
     }
 

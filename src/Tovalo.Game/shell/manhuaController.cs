@@ -116,7 +116,9 @@ public sealed class manhuaController : Component
         if (canvas != null) canvas.visible = false;
         isBreak = true;
         if (GameController.inst is not { } game) return;
-        if (!game.isFromStoryList && willGoToLevel != 0) game.ChangeSceneToLevel(willGoToLevel.ToString(CultureInfo.InvariantCulture));
+        var level = willGoToLevel.ToString(CultureInfo.InvariantCulture);
+        // a level that cannot be entered yet says so, and the comic leads to the menu
+        if (!game.isFromStoryList && willGoToLevel != 0 && game.CanEnterLevel(level)) game.ChangeSceneToLevel(level);
         else game.ChangeSceneToMain();
     }
 }

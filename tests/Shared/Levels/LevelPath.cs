@@ -11,6 +11,7 @@ public enum PathEnd { Ending, Back, Nothing, Left }
 /// <item><term>take X</term><description>tap item X; its copy lands in the backpack</description></item>
 /// <item><term>X on T</term><description>drag the backpack copy of X (taken first when it is still in the content) onto T</description></item>
 /// <item><term>tap T</term><description>tap T</description></item>
+/// <item><term>drag C by DX DY</term><description>press on the content's child C, move by DX, DY screen pixels, release</description></item>
 /// <item><term>trash X</term><description>drag the copy of X onto the trash and answer yes</description></item>
 /// <item><term>&lt; / &gt;</term><description>the HUD's left or right arrow</description></item>
 /// <item><term>wait S</term><description>S game seconds pass</description></item>

@@ -17,6 +17,9 @@ public sealed class LevelSession : IDisposable
 {
     /// <summary>After a page of the menu or a view of a level turns: its slide has settled.</summary>
     public const double SettleSeconds = 0.35;
+    /// <summary>After a page of the menu turns: the menu, which takes no touch while it slides, takes them again, with a
+    /// few frames to spare for a window's replay.</summary>
+    public const double MenuSettleSeconds = 0.5;
     /// <summary>After a drop: the item has flown back, or the step it started has had its half second.</summary>
     public const double DropSeconds = LevelController.FlySeconds + 0.2;
     /// <summary>Longest wait for a panel after the path's last action.</summary>
@@ -74,7 +77,7 @@ public sealed class LevelSession : IDisposable
     {
         if (!Host.RunUntil(() => EngineObject.FindObjectOfType<MainSceneController>()?.m_UI_UIMain != null, within))
             throw new LevelPathException($"the main menu did not show within {within} s");
-        Host.Advance(SettleSeconds);
+        Host.Advance(MenuSettleSeconds);
     }
 
     /// <summary>From the main menu, wherever it stands, to level n: start, its chapter, its button twice; then the
@@ -87,17 +90,17 @@ public sealed class LevelSession : IDisposable
         if (page == 0)
         {
             Host.Pointer.Tap(main.m_btnStart);
-            Host.Advance(SettleSeconds);
+            Host.Advance(MenuSettleSeconds);
         }
         else if (page == 2 && (n <= 20 ? !main.m_glistLevels.Visible : !main.m_glistLevels2.Visible))
         {
             Host.Pointer.Tap(main.m_btnReturn2);
-            Host.Advance(SettleSeconds);
+            Host.Advance(MenuSettleSeconds);
         }
         if (main.m_c1.SelectedIndex == 1)
         {
             Host.Pointer.Tap(n <= 20 ? main.m_btnStartChapter1 : main.m_btnStartChapter2);
-            Host.Advance(SettleSeconds);
+            Host.Advance(MenuSettleSeconds);
         }
         var button = (n <= 20 ? main.m_glistLevels.GetChildAt(n - 1) : main.m_glistLevels2.GetChildAt(n - 21))
             ?? throw new LevelPathException($"the level list has no button for level {n}");
@@ -258,6 +261,14 @@ public sealed class LevelSession : IDisposable
                 Host.Pointer.Tap(Child(w[1]));
                 Host.Frame();
                 return;
+            case "drag" when w.Length == 5 && w[2] == "by":
+            {
+                WaitForTouch();
+                var from = UiPointer.TouchPoint(Child(w[1]));
+                Host.Pointer.Drag(from, from + new System.Numerics.Vector2(Float(w[3]), Float(w[4])));
+                Host.Frame();
+                return;
+            }
             case "trash":
             {
                 WaitForTouch();
@@ -351,8 +362,8 @@ public sealed class LevelSession : IDisposable
     }
 
     /// <summary>A player waits until the level takes touches again (a touch on a level still blocked then fails on the
-    /// blocker), and a few frames more: the window's replay of the gesture must not meet the blocker in the very frame
-    /// that lowers it.</summary>
+    /// blocker), and a few frames more: the window's replay of the gesture must not meet the blocker in the frame that
+    /// lowers it, also when a slow frame of the software renderer delays it.</summary>
     void WaitForTouch()
     {
         if (!Frame.m_block.Visible) return;
@@ -361,7 +372,7 @@ public sealed class LevelSession : IDisposable
     }
 
     /// <summary>Seconds a touch waits after the blocker went down.</summary>
-    const double UnlockMargin = 0.05;
+    const double UnlockMargin = 0.1;
 
     /// <summary>A child of the content by its name; a child of a child when the content has none of that name.</summary>
     UiObject Child(string name) => Content.GetChild(name) ?? Find(Content, name) ?? throw new LevelPathException($"the content has no child '{name}'");
@@ -389,6 +400,8 @@ public sealed class LevelSession : IDisposable
     string Backpack() => "[" + string.Join(", ", Hud.m_BackPack.Children.Select(c => c.Name)) + "]";
 
     static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+    static float Float(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
     static void Expect(bool condition, string found)
     {

@@ -81,17 +81,72 @@ public static class LevelTable
             Back("biandagu", "the mushroom on the mat", "take biandagu", "biandagu on dianzi", "is isbianda false", "open", "view 1"),
             Back("biandagu", "the mushroom on the torn mat", "take biandagu", "biandagu on podianzi", "is isbianda false", "open", "view 1")),
 
-        // ---- level 5
-        new(5),
+        // ---- level 5: the cotton candy on its cart and the coin on the ice (left), the sun in the skylight and the uncle
+        // skater (middle), the rival boy (right)
+        new(5,
+            Win("the cotton candy over the sun, then the uncle", "<", "take mianhuatang", ">", "mianhuatang on taiyang", "is mStoryState meitaiyang",
+                "tap dashuhuabing", "view 1"),
+            Win("the coin for the rival boy, then the uncle", "<", "take jinbi", ">", ">", "jinbi on boyhuabing", "is mStoryState meitaiyang", "<",
+                "tap dashuhuabing", "view 1"),
+            Win("the coin still taken after the candy", "<", "take mianhuatang", "take jinbi", ">", "mianhuatang on taiyang", ">", "jinbi on boyhuabing",
+                "lacks jinbi", "is mStoryState meitaiyang", "<", "tap dashuhuabing"),
+            Lose(-1, "the uncle at once", "tap dashuhuabing", "view 1"),
+            Lose(-1, "the uncle with both treats still in the backpack", "<", "take mianhuatang", "take jinbi", ">", "tap dashuhuabing", "view 1"),
+            Lose(-1, "the uncle after the coin went to the sun", "<", "take jinbi", ">", "jinbi on taiyang", "has jinbi", "tap dashuhuabing"),
+            Back("jinbi", "the coin on the sun", "<", "take jinbi", ">", "jinbi on taiyang", "is mStoryState init", "open"),
+            Back("mianhuatang", "the cotton candy for the boy", "<", "take mianhuatang", ">", ">", "mianhuatang on boyhuabing", "is mStoryState init"),
+            Back("mianhuatang", "the cotton candy on the uncle", "<", "take mianhuatang", ">", "mianhuatang on dashuhuabing", "is mStoryState init")),
 
-        // ---- level 6
-        new(6),
+        // ---- level 6: the stage (left), the boy with his water pistol, the target and a spectator with popcorn (middle);
+        // the shot pans one view to the left 0.8 s later
+        new(6,
+            // the shot a moment after the target's half second: the window's replay, timed by the headless copy, needs the slack
+            Win("the target up, the shot, the stage", "tap bazi", "is state 2", "wait 0.7", "tap boy", "wait 1", "view 0", "tap wutai", "view 0"),
+            Win("three taps leave the target up", "tap bazi", "tap bazi", "tap bazi", "is state 2", "tap boy", "wait 1", "tap wutai"),
+            Lose(-1, "the shot at the target in its place", "tap boy", "is state 3", "wait 1", "view 0", "tap wutai"),
+            Lose(-1, "four taps bring the target back", "tap bazi", "tap bazi", "tap bazi", "tap bazi", "is state 1", "tap boy", "wait 1", "tap wutai"),
+            Lose(-1, "after the shot the target stays and the boy holds fire", "tap boy", "wait 1", ">", "tap bazi", "is state 3", "tap boy",
+                "is state 3", "<", "tap wutai"),
+            Win("the pan from the right view comes back to the middle", "tap bazi", "tap boy", ">", "wait 1", "view 1", "<", "tap wutai"),
+            Nothing("the stage before the shot", "<", "tap wutai", "is canwin false", "view 0"),
+            // the pan falls due after the player left through the pause panel: it acts on nothing
+            Left("leaving in the pan's wait", "tap boy", "wait 0.2", "leave")),
 
-        // ---- level 7
-        new(7),
+        // ---- level 7: the slide, the dog on its bench and the shrinking mushroom (left), the big swing over the sandpit, the
+        // uncle and the small swing (middle), the sky the small swing launches him into (right)
+        new(7,
+            Win("the small swing at once", "tap smallqianqiu", "view 2"),
+            Lose(-1, "the big swing", "tap pickqianqiu", "view 1"),
+            Lose(-1, "the big swing after the mushroom", "<", "take bianxiaogu", ">", "bianxiaogu on pickqianqiu", "lacks bianxiaogu", "tap pickqianqiu", "view 1"),
+            Win("the small swing after the mushroom on the big one", "<", "take bianxiaogu", ">", "bianxiaogu on pickqianqiu", "tap smallqianqiu", "view 2"),
+            Win("the small swing with the mushroom still in the backpack", "<", "take bianxiaogu", ">", "tap smallqianqiu", "has bianxiaogu", "view 2"),
+            Back("bianxiaogu", "the mushroom on the small swing", "<", "take bianxiaogu", ">", "bianxiaogu on smallqianqiu", "open", "view 1"),
+            Back("bianxiaogu", "the mushroom on the uncle", "<", "take bianxiaogu", ">", "bianxiaogu on n36")),
 
-        // ---- level 8
-        new(8),
+        // ---- level 8: the finish with the boy, the dog and the hole, the floor tile on the ledge (left); the stone, the
+        // puddle, the hammer and the mop (middle); the uncle at the start, the banana peel, the stick, the phone and the bag
+        // (right, where it starts); the run goes leftward to the first hazard still there
+        new(8,
+            Win("all four hazards cleared, then the uncle", "take suliaodai", "suliaodai on xiangjiaopi", "<", "tuoba on jishui", "chuizi on dashitou", "<",
+                "dimiankuai on dadong", "heard shiban", "heard wao", ">", ">", "tap dashuzhanli", "view 0"),
+            Win("the hole first, the peel last", "<", "<", "dimiankuai on dadong", "is lumian true", ">", "chuizi on dashitou", "tuoba on jishui", ">",
+                "suliaodai on xiangjiaopi", "heard wao", "tap dashuzhanli", "view 0"),
+            Win("the phone on the stick as well", "nokia on mugun", "is xiangjiao false", "suliaodai on xiangjiaopi", "<", "tuoba on jishui",
+                "chuizi on dashitou", "<", "dimiankuai on dadong", ">", ">", "tap dashuzhanli"),
+            Lose(-1, "the uncle at once", "tap dashuzhanli", "view 2"),
+            Lose(-1, "everything but the peel", "<", "tuoba on jishui", "chuizi on dashitou", "<", "dimiankuai on dadong", ">", ">", "is xiangjiao false",
+                "tap dashuzhanli", "view 2"),
+            Lose(-2, "only the peel covered: the puddle", "suliaodai on xiangjiaopi", "tap dashuzhanli", "view 1"),
+            Lose(-2, "peel and puddle cleared: the stone", "suliaodai on xiangjiaopi", "<", "tuoba on jishui", ">", "tap dashuzhanli", "view 1"),
+            Lose(-2, "the stone broken but the puddle left", "suliaodai on xiangjiaopi", "<", "chuizi on dashitou", "<", "dimiankuai on dadong", ">", ">",
+                "tap dashuzhanli", "view 1"),
+            Lose(-3, "all but the hole", "suliaodai on xiangjiaopi", "<", "tuoba on jishui", "chuizi on dashitou", ">", "tap dashuzhanli", "view 0"),
+            Lose(-1, "the phone on the stick decides nothing", "nokia on mugun", "lacks nokia", "tap dashuzhanli"),
+            Back("suliaodai", "the bag on the puddle", "take suliaodai", "<", "suliaodai on jishui", "is xiangjiao false", "is jishui false"),
+            Back("chuizi", "the hammer in the hole", "<", "take chuizi", "<", "chuizi on dadong", "is lumian false"),
+            Back("dimiankuai", "the tile on the stone", "<", "<", "take dimiankuai", ">", "dimiankuai on dashitou", "is shitou false"),
+            Back("nokia", "the phone on the banana peel", "nokia on xiangjiaopi", "is xiangjiao false"),
+            Back("tuoba", "the mop on the uncle", "<", "take tuoba", ">", "tuoba on dashuzhanli", "open")),
 
         // ---- level 9: the scared boy on the tower (left), the speaker (middle), the battery and the lamp post (right)
         new(9,
@@ -180,23 +235,88 @@ public static class LevelTable
             Back("mubiaoqiang1", "the first wooden javelin for the uncle", "take mubiaoqiang1", "mubiaoqiang1 on unclereadytothrow", "view 2"),
             Back("mubiaoqiang2", "the second wooden javelin for the high thrower", "take mubiaoqiang2", "mubiaoqiang2 on highthrower")),
 
-        // ---- level 15
-        new(15),
+        // ---- level 15: the boy on his chair and the dog (left), the arm-wrestle (middle), the two banana eaters with
+        // the bowl, the rotten banana on the bench and the peel on the floor (right)
+        new(15,
+            Win("the rotten banana for the rival", ">", "take lanbanana", "<", "lanbanana on duishouchi", "hides duishouchi", "hides n253"),
+            Win("every step first", ">", "take banana1", "take bananapi", "take lanbanana", "tap eatba1", "tap eatba2", "<", "<",
+                "banana1 on boysit1", "shows n257", "bananapi on dogwaitbanana", "shows n243", ">", "lanbanana on duishouchi"),
+            Lose(-2, "the rotten banana for the uncle", ">", "take lanbanana", "<", "lanbanana on unclechi", "hides unclechi"),
+            Lose(-1, "a tap on the uncle", "tap unclechi", "shows n259"),
+            Lose(-1, "a tap on the rival", "tap duishouchi", "shows n259"),
+            Lose(-1, "a tap on the rival with the rotten banana in the backpack", ">", "take lanbanana", "<", "tap duishouchi", "has lanbanana"),
+            Back("banana1", "the good banana for the rival", ">", "take banana1", "<", "banana1 on duishouchi", "shows duishouchi"),
+            Back("bananapi", "the peel for the boy", ">", "take bananapi", "<", "<", "bananapi on boysit1", "shows boysit1"),
+            Back("lanbanana", "the rotten banana for the dog", ">", "take lanbanana", "<", "<", "lanbanana on dogwaitbanana")),
 
-        // ---- level 16
-        new(16),
+        // ---- level 16: the three balls on the crate and the dog (left), the boy on the mound (middle), the batter (right)
+        new(16,
+            Win("the baseball for the dog, the slobbered one for the boy", "take bangqiu1", "bangqiu1 on dogwaitbangqiu", "wait 1", "shows koushuibangqiu",
+                "take koushuibangqiu", ">", "koushuibangqiu on bangqiuboy", "view 2"),
+            Lose(-1, "the clean baseball for the boy", "take bangqiu1", ">", "bangqiu1 on bangqiuboy", "view 1"),
+            Lose(-2, "the shot put for the boy", "take qianqiuball1", ">", "qianqiuball1 on bangqiuboy", "view 1"),
+            Lose(-3, "the wooden ball for the boy", "take muqiu1", ">", "muqiu1 on bangqiuboy", "view 1"),
+            Lose(-1, "the clean baseball from the right view", "take bangqiu1", ">", ">", "<", "bangqiu1 on bangqiuboy", "view 1"),
+            Back("muqiu1", "the wooden ball for the dog", "take muqiu1", "muqiu1 on dogwaitbangqiu", "hides koushuibangqiu"),
+            Back("qianqiuball1", "the shot put for the dog", "take qianqiuball1", "qianqiuball1 on dogwaitbangqiu", "hides koushuibangqiu")),
 
-        // ---- level 17
-        new(17),
+        // ---- level 17: the dog watches (left), the jumper waits at the start of the run-up (middle), the clock, the pit
+        // and its record flag (right); the jump turns the view right at its take-off
+        new(17,
+            Win("the jump frozen in mid-air, dragged past the record", "tap n108", "wait 1.7", "view 2", "tap n125", "shows n149", "hides n148",
+                "drag n149 by 160 0", "wait 2", "tap n125", "hides n149"),
+            Lose(-1, "the jump left to itself", "tap n108", "is isJump true"),
+            Lose(-1, "a freeze without a drag", "tap n108", "wait 1.7", "tap n125", "wait 2", "tap n125", "shows n147"),
+            Lose(-1, "dragged short of the record", "tap n108", "wait 1.7", "tap n125", "drag n149 by 110 0", "wait 2", "tap n125", "shows n147"),
+            Win("a second tap during the jump decides nothing", "tap n108", "wait 1.7", "tap n125", "drag n149 by 200 0", "tap n125",
+                "is isClickZhong false", "shows n149", "wait 2", "tap n125", "is isClickZhong true"),
+            Lose(-1, "the clock tapped before the jump, then the jump", ">", "tap n125", "is isClickZhong true", "<", "tap n108", "is isJump false",
+                ">", "tap n125", "is isClickZhong false", "<", "tap n108", "is isJump true"),
+            Nothing("the clock tapped before the jump freezes time only", ">", "tap n125", "tap n125", "tap n125", "<", "tap n108",
+                "is isJump false", "shows n108", "view 1")),
 
-        // ---- level 18
-        new(18),
+        // ---- level 18: the street lamp, the dog with the battery and the maid outfit on the line (left), the girl, the
+        // dead machine, its UFO and the alien (middle), the trampoline and the uncle (right)
+        new(18,
+            Win("the battery in the machine, then the trampoline", "<", "take battery", ">", "battery on jiqimeidian", "is mStoryState UFO", ">",
+                "tap bengchuang"),
+            Lose(-1, "the trampoline at once", ">", "tap bengchuang"),
+            Lose(-2, "the maid outfit for the uncle", "<", "take n200", ">", ">", "n200 on unclestand1", "view 1"),
+            Win("every step first", "<", "tap youshiyigeludeng", "wait 1", "take n192", "take n200", "take battery", ">", "n192 on rabbitgirl", "view 2", "<",
+                "n200 on alienfixware", "battery on jiqimeidian", "wait 3", ">", "tap bengchuang"),
+            Nothing("the trampoline while the girl bounces", "<", "tap youshiyigeludeng", "wait 1", "take n192", ">", "n192 on rabbitgirl", "view 2",
+                "playing t9", "tap bengchuang", "open"),
+            Lose(-1, "the trampoline after the girl's bounce", "<", "tap youshiyigeludeng", "wait 1", "take n192", ">", "n192 on rabbitgirl", "wait 2.5",
+                "tap bengchuang"),
+            Nothing("the street lamp lights once", "<", "tap youshiyigeludeng", "is isCanClick true", "wait 1", "tap youshiyigeludeng", "open"),
+            Back("battery", "the battery for the uncle", "<", "take battery", ">", ">", "battery on unclestand1", "is mStoryState init"),
+            Back("n200", "the maid outfit for the machine", "<", "take n200", ">", "n200 on jiqimeidian"),
+            Back("n192", "the flower for the alien", "<", "tap youshiyigeludeng", "wait 1", "take n192", ">", "n192 on alienfixware")),
 
-        // ---- level 19
-        new(19),
+        // ---- level 19: the dog's picnic (left), the uncle in the balloon's basket (middle), the gas bottle by the shed (right)
+        new(19,
+            Win("the gas bottle for the uncle", ">", "take lachi", "<", "lachi on uncleqiqiu", "hides uncleqiqiu"),
+            Lose(-1, "a tap on the uncle", "tap uncleqiqiu"),
+            Lose(-1, "a tap on the uncle with the gas bottle in the backpack", ">", "take lachi", "<", "tap uncleqiqiu", "has lachi"),
+            Back("lachi", "the gas bottle for the shed", ">", "take lachi", "lachi on n89", "shows uncleqiqiu")),
 
-        // ---- level 20
-        new(20),
+        // ---- level 20: the frightened uncle at the pole, his gear and the first cloud on the tower (left), the helicopter's
+        // camera, the drone and the second cloud (middle), the photographer on the crane (right)
+        new(20,
+            Win("the cloud under the platform, then the uncle side-on", "tap cloud1", "is isCanClick true", "wait 1", "shows n204", "hides uncleafraid1",
+                "tap n204", "view 2"),
+            Lose(-1, "a poke at the frightened uncle", "tap uncleafraid1"),
+            Lose(-2, "the eye mask, then a tap on him", "take yanzhao", "yanzhao on uncleafraid1", "is mStoryState yan", "is isCanClicklu false",
+                "tap unclemask"),
+            Lose(-3, "the safety suit, then the rope buckle", "take anquanyi", "take anquanshengkou", "anquanyi on uncleafraid1", "is mStoryState anquan",
+                "anquanshengkou on uncleafraidsafe"),
+            Win("the suit first: the cloud still calms him", "take anquanyi", "anquanyi on uncleafraid1", "tap cloud1", "wait 1", "tap n204"),
+            Win("every camera and both clouds first", ">", "tap luxiang1", "blocked", "tap luxiang2", "blocked", ">", "tap luxiang3", "blocked", "<",
+                "tap cloud2", "is isCanClick2 true", "<", "tap cloud1", "wait 1", "tap n204"),
+            Nothing("after the eye mask the cameras are still", "take yanzhao", "yanzhao on uncleafraid1", ">", "tap luxiang1", "open", "tap luxiang2",
+                "open", ">", "tap luxiang3", "open", "<", "tap cloud2"),
+            Back("anquanshengkou", "the rope buckle on the frightened uncle", "take anquanshengkou", "anquanshengkou on uncleafraid1", "is mStoryState init"),
+            Back("anquanyi", "the safety suit on the masked uncle", "take anquanyi", "take yanzhao", "yanzhao on uncleafraid1", "anquanyi on unclemask")),
 
         // ---- level 21: the ladder leans in the left view; the statue and the hanging lamp with the ladder's place under
         // it in the middle; the bulb comes out of the lamp only with the ladder in place

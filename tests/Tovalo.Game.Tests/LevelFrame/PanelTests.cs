@@ -185,6 +185,53 @@ public class PanelTests
         Assert.NotNull(run.Root.GetChild(GameController.TiLiDialogName));
     }
 
+    /// <summary>The catalogue names a scene the game does not have, as for a level not built yet.</summary>
+    static void NotBuilt(FrameRun run, string level) => run.Game.mLevelScenesList.Single(r => r.Index == level).SceneName = "Level_notbuiltyet";
+
+    static bool Told(FrameRun run) =>
+        run.Root.Children.OfType<UI_UITiLiEffect>().Any(t => t.m_ntili.Text == run.Data.getLocalValue(GameController.ToastLevelNotReady));
+
+    [Fact]
+    public void The_win_panels_next_to_a_level_not_built_yet_costs_nothing_says_so_and_leaves_the_other_ways_open()
+    {
+        using var run = new FrameRun(level: 5);
+        NotBuilt(run, "6");
+        var panel = WinLevel(run);
+        Assert.Equal(55, run.Data.getTiLi());
+        run.Events.Clear();
+        run.Host.Pointer.Tap(panel.m_btnNext);
+        run.Host.Advance(0.1);
+        Assert.True(Told(run));
+        Assert.Equal(55, run.Data.getTiLi());
+        Assert.False(panel.IsDisposed);
+        Assert.False(run.Frame.IsLevelLeft);
+        Assert.Null(run.OnRoot<UI_UIWhichDay>());
+        Assert.Equal(["djjix"], run.Events);
+        run.Host.Pointer.Tap(panel.m_btnReplay);
+        Assert.Equal(50, run.Data.getTiLi());
+        Assert.Contains("dygrcs5", run.Events);
+    }
+
+    [Fact]
+    public void The_skip_to_a_level_not_built_yet_opens_it_and_leads_to_the_menu()
+    {
+        using var run = new FrameRun(level: 5, ads: true);
+        NotBuilt(run, "6");
+        run.Data.setLevelTipsState(FixtureKey, 2);
+        run.Host.Pointer.Tap(run.Hud.m_BtnQuestion);
+        run.Host.Pointer.Tap(run.OnRoot<UI_UIQuestion>("UI_UIQuestion")!.m_btnTip03);
+        run.Events.Clear();
+        adController.instance!.callback_video();
+        run.Host.Advance(0.1);
+        Assert.True(Told(run));
+        Assert.Equal(1, run.Data.getLevelState(6));
+        Assert.Equal(1, run.Level.Disposed);
+        Assert.True(run.Data.isBack);
+        Assert.NotNull(run.OnRoot<UI_UILoadingWithBack>());
+        Assert.DoesNotContain("dygrcs6", run.Events);
+        Assert.Equal(50, run.Data.getTiLi());
+    }
+
     static UI_UIPause OpenPause(FrameRun run)
     {
         run.Host.Pointer.Tap(run.Hud.m_BtnPause);

@@ -96,6 +96,64 @@ public class MainMenuTests
         Assert.Equal(45, run.Data.getTiLi());
     }
 
+    [Fact]
+    public void A_level_not_built_yet_costs_no_stamina_the_player_is_told_and_stays_on_the_list()
+    {
+        using var run = new MenuRun();
+        run.RemoveScene(run.Game.getLevelScenesName("2"));
+        run.Data.setLevelState(2, 0);
+        var main = run.OpenMenu().m_UI_UIMain!;
+        var two = run.ShowLevel(main, 2);
+        run.Host.Pointer.Tap(two);
+        run.Host.Pointer.Tap(two);
+        run.Host.Advance(0.1);
+        Assert.Contains(MenuRun.OnRoot<UI_UITiLiEffect>(), t => t.m_ntili.Text == run.Data.getLocalValue(GameController.ToastLevelNotReady));
+        Assert.Equal(50, run.Data.getTiLi());
+        Assert.Equal("0", run.Game.CurrentLevel);
+        Assert.Empty(MenuRun.OnRoot<UI_UIWhichDay>());
+        run.Host.Advance(3);
+        Assert.False(main.IsDisposed);
+        Assert.Equal("Main", SceneManager.ActiveSceneName);
+
+        // a level that is there is entered as before
+        var one = MenuRun.Level(main, 1);
+        run.Host.Pointer.Tap(one);
+        run.Host.Pointer.Tap(one);
+        Assert.Equal(45, run.Data.getTiLi());
+        Assert.Single(MenuRun.OnRoot<UI_UIWhichDay>());
+        Assert.Empty(run.Warnings);
+    }
+
+    /// <summary>Where chapter 2's button is once the chapters page is in: the home page's story button is there before,
+    /// and during the slide chapter 2's button passes under it.</summary>
+    [Theory]
+    [InlineData(0.05)]
+    [InlineData(0.2)]
+    [InlineData(0.3)]
+    public void A_tap_while_the_menu_slides_to_another_page_reaches_nothing_and_one_after_the_slide_works(double into)
+    {
+        using var run = new MenuRun();
+        var main = run.OpenMenu().m_UI_UIMain!;
+        UiConfig.GearTweensEnabled = true;
+        run.Host.Pointer.Tap(main.m_btnStart);
+        Assert.True(main.m_c1.Tweening);
+        run.Host.Advance(into);
+        var chapter2 = new System.Numerics.Vector2(356, 842);
+        run.Host.Pointer.Tap(chapter2.X, chapter2.Y);
+        run.Host.Advance(1);
+        Assert.Equal("chapters", main.m_c1.SelectedPage);
+        Assert.False(main.m_glistLevels2.Visible);
+        Assert.Empty(MenuRun.OnRoot<UI_UIStorys>());
+
+        Assert.True(System.Numerics.Vector2.Distance(chapter2, UiPointer.TouchPoint(main.m_btnStartChapter2)) < 2);
+        run.Host.Pointer.Tap(chapter2.X, chapter2.Y);
+        Assert.Equal("levels", main.m_c1.SelectedPage);
+        Assert.True(main.m_glistLevels2.Visible);
+        run.Host.Advance(1);
+        Assert.True(main.Touchable);
+        Assert.Empty(run.Warnings);
+    }
+
     [Theory]
     [InlineData("25", true)]
     [InlineData("20", false)]

@@ -6,9 +6,12 @@ using UITovalo;
 namespace Tovalo.Game.Tests.Menu;
 
 /// <summary>A headless game with the shell's data objects and the packages registered as the entry does, player data
-/// initialised; the main menu and the comic scenes are loaded from the real scene files.</summary>
+/// initialised; the main menu and the comic scenes are loaded from the real scene files, and every level has a scene
+/// (an empty stand-in where the game has none yet, <see cref="StubbedAssets"/>).</summary>
 public sealed class MenuRun : IDisposable
 {
+    readonly StubbedAssets _assets = new();
+
     public HeadlessHost Host { get; }
     public GameController Game { get; }
     public DataController Data { get; }
@@ -21,7 +24,7 @@ public sealed class MenuRun : IDisposable
         Language.ResetForNewRun();
         // the entry controller's reference outlives its run, as it outlives its scene
         AppEnterSceneController.Instance = null;
-        Host = new HeadlessHost(language: device, settings: settings, dataFolder: dataFolder);
+        Host = new HeadlessHost(assetsRoot: _assets.Root, language: device, settings: settings, dataFolder: dataFolder);
         // a line from another thread (a request of an earlier run finishing late) is not this run's
         int main = Environment.CurrentManagedThreadId;
         _tap = (level, message) =>
@@ -40,6 +43,9 @@ public sealed class MenuRun : IDisposable
     }
 
     public static UiRoot Root => UiRoot.Instance;
+
+    /// <summary>Takes a scene file away, as a level not built yet has none.</summary>
+    public void RemoveScene(string name) => _assets.RemoveScene(name);
 
     /// <summary>Loads "Main" and runs its first frame: the menu is built.</summary>
     public MainSceneController OpenMenu()
@@ -70,5 +76,6 @@ public sealed class MenuRun : IDisposable
         UiConfig.GearTweensEnabled = true;
         Host.Dispose();
         Language.ResetForNewRun();
+        _assets.Dispose();
     }
 }

@@ -58,7 +58,7 @@ public class MenuFlowTests
         Assert.Equal("37", Assert.Single(MenuRun.OnRoot<UI_UIWhichDay>()).m_lblTitle.Text);
     }
 
-    static string TableText(string language, string id) =>
+    internal static string TableText(string language, string id) =>
         XDocument.Load(Path.Combine(AssetPaths.FindAssetsRoot(), "resources", language + ".xml")).Descendants("string")
             .Single(e => e.Attribute("name")?.Value == id).Value;
 

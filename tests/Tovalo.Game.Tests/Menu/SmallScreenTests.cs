@@ -135,15 +135,20 @@ public class SmallScreenTests
     [InlineData("javascript:alert(1)", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("example.org/tovalo", false)]
-    public void The_about_panels_social_page_is_a_setting_opened_only_as_a_web_address(string url, bool opened)
+    public void The_about_panels_social_page_is_a_setting_opened_only_as_a_web_address_and_without_one_its_button_is_off(string url, bool opened)
     {
         using var run = new MenuRun(settings: new Dictionary<string, string> { [MainSceneController.SocialPageSetting] = url });
         var main = run.OpenMenu().m_UI_UIMain!;
         run.Host.Pointer.Tap(main.m_btnAbout);
         var about = Assert.Single(MenuRun.OnRoot<UI_UIAbout>());
-        run.Host.Pointer.Tap(about.m_btnAbout);
+        Assert.Equal(!opened, about.m_btnAbout.Grayed);
+        Assert.Equal(opened, about.m_btnAbout.Touchable);
+        // a touch on it reaches the button only when it opens something
+        var centre = about.m_btnAbout.LocalToRoot(new System.Numerics.Vector2(about.m_btnAbout.Width / 2, about.m_btnAbout.Height / 2));
+        run.Host.Pointer.Tap(centre.X, centre.Y);
         Assert.Equal(opened ? [new Uri(url).AbsoluteUri] : [], run.Host.OpenedUrls);
-        if (!opened) Assert.Contains(run.Warnings, w => w.Contains(MainSceneController.SocialPageSetting));
+        Assert.Equal(!opened && url.Length > 0, run.Warnings.Any(w => w.Contains(MainSceneController.SocialPageSetting)));
+        Assert.Same(about, Assert.Single(MenuRun.OnRoot<UI_UIAbout>()));
         run.Host.Pointer.Tap(about.m_btnNo);
         Assert.True(about.IsDisposed);
     }
@@ -168,6 +173,7 @@ public class SmallScreenTests
         run.Host.Pointer.Tap(main.m_moreGames);
         var panel = Assert.Single(MenuRun.OnRoot<UI_UIMoreGames>());
         Assert.Equal(entries.Count, panel.m_list.NumChildren);
+        Assert.False(panel.m_lblEmpty.Visible);
         var order = Language.Instance.recommendIdxList;
         for (int k = 0; k < panel.m_list.NumChildren; k++)
         {
@@ -185,13 +191,15 @@ public class SmallScreenTests
     }
 
     [Fact]
-    public void With_no_pictures_the_more_games_list_stays_empty()
+    public void With_no_pictures_the_more_games_list_stays_empty_and_says_there_is_nothing_yet()
     {
         using var run = new MenuRun();
         var main = run.OpenMenu().m_UI_UIMain!;
         run.Host.Pointer.Tap(main.m_moreGames);
         var panel = Assert.Single(MenuRun.OnRoot<UI_UIMoreGames>());
         Assert.Equal(0, panel.m_list.NumChildren);
+        Assert.True(panel.m_lblEmpty.Visible);
+        Assert.Equal(MenuFlowTests.TableText("Chinese", "rac81ba-lblEmpty"), panel.m_lblEmpty.Text);
         run.Host.Pointer.Tap(panel.m_btnClose);
         Assert.True(panel.IsDisposed);
     }

@@ -39,13 +39,14 @@ public class PackageTextTests
     [Fact]
     public void Every_string_table_text_fits_the_box_of_the_child_that_shows_it_in_all_five_languages()
     {
-        using var fonts = new FontCache(Path.Combine(PackageRun.AssetsRoot, DesktopHost.FontFile));
+        using var fonts = FontCache.ForGame(PackageRun.AssetsRoot);
         using var run = new PackageRun(measurer: fonts);
         var packages = Packages();
         var failures = new List<string>();
         int measured = 0;
         foreach (var language in Tables)
         {
+            using var font = InFontOf(language);
             foreach (var (id, text) in Table(language))
             {
                 // an id that shows nowhere is the other test's failure
@@ -56,6 +57,83 @@ public class PackageTextTests
         }
         Assert.True(measured > 0, "no table text shows anywhere");
         Assert.True(failures.Count == 0, failures.Count + " texts overflow their boxes:\n" + string.Join("\n", failures));
+    }
+
+    /// <summary>The texts that the code puts into children at run time, from the records and from its own lists, in all
+    /// five languages: the endings on the win, lose and detail panels, level names on the level card and the detail,
+    /// hints and messages in the dialogs, the trash's question, the toasts and the loading tips.</summary>
+    [Fact]
+    public void Every_text_the_code_fills_in_at_run_time_fits_its_box_in_all_five_languages()
+    {
+        using var fonts = FontCache.ForGame(PackageRun.AssetsRoot);
+        using var run = new PackageRun(measurer: fonts);
+        var main = UiPackage.GetByName("UITovalo")!.Def;
+        var endings = RecordJson.ParseList<Achievements>(Resources.LoadText("Achievements"), "Achievements");
+        var levels = RecordJson.ParseList<LevelScenes>(Resources.LoadText("LevelScenes"), "LevelScenes");
+        var tips = RecordJson.ParseList<LevelTips>(Resources.LoadText(DataController.TipsResource), DataController.TipsResource);
+        var levelKeys = levels.Select(l => RecordJson.LevelKey(l.SceneName).ToLowerInvariant()).ToHashSet();
+        var hints = tips.Where(t => levelKeys.Contains(t.level[..Math.Max(0, t.level.LastIndexOf('_'))])).ToList();
+        Assert.Equal(80, hints.Count);
+        Assert.Equal(97, endings.Count);
+
+        IEnumerable<string> Tips(string language, params string[] keys) =>
+            keys.Select(k => DataController.TipIn(tips.Single(t => t.level == k), language));
+        string Ending(Achievements e) => Language.Instance.Achievements_lenguage(e, e.Content);
+        string LevelName(LevelScenes r) => Language.Instance.LevelScenes_lenguage(r, r.Name);
+        var filled = new (string Component, string Child, Func<string, IEnumerable<string>> Texts)[]
+        {
+            ("UIWin", "txtWinContent", l => endings.Where(e => e.Index.EndsWith("_1", StringComparison.Ordinal)).Select(Ending)),
+            ("UILose", "txtLoseContent", l => endings.Where(e => !e.Index.EndsWith("_1", StringComparison.Ordinal)).Select(Ending)),
+            ("UIAchievementDetail", "txtWinContent", l => endings.Select(Ending)),
+            ("UIAchievementDetail", "lblTitle", l => levels.Select(LevelName)),
+            ("UIWhichDay", "lblLevelName", l => levels.Select(LevelName)),
+            ("UIYes", "lblContent", l => hints.Select(h => DataController.TipIn(h, l)).Concat(Tips(l, "ItemsMoreThanFour"))),
+            ("UIYes", "lblTitle", l => Tips(l, "notice")),
+            ("UIYesNo", "lblTitle", l => Tips(l, "notice")),
+            ("UIYesNo", "lblContent", l => Tips(l, "watchVideoGetHelp", "watchUnLockedStory")),
+            ("UIYesNo2", "lblTitle", l => Tips(l, "notice")),
+            ("UIYesNo2", "lblContent", l => Tips(l, "areYouSureToDropIt")),
+            ("UITiLiEffect", "ntili", l => Tips(l, MainSceneController.ToastStoryLocked, MainSceneController.ToastTiLiFull, GameController.ToastLevelNotReady)),
+            ("UILoadingWithBack", "lblTips", l => UITovalo.UI_UILoadingWithBack.Tips[l]),
+        };
+        var failures = new List<string>();
+        int measured = 0;
+        foreach (var language in Tables)
+        {
+            using var font = InFontOf(language);
+            foreach (var (component, child, texts) in filled)
+            {
+                var owner = Branched(main, main.ComponentsByName[component], language);
+                var field = Child(owner, child) ?? throw new InvalidOperationException($"{component} has no child {child}");
+                var target = new Target(main, owner, field, $"components[{owner.Name}].children[{child}]");
+                foreach (var text in texts(language))
+                {
+                    measured++;
+                    if (Overflow(target, text, fonts) is { } why) failures.Add($"{language}: {why}");
+                }
+            }
+        }
+        Assert.True(measured > 1000, $"only {measured} texts were measured");
+        Assert.True(failures.Count == 0, failures.Count + " texts overflow their boxes:\n" + string.Join("\n", failures));
+    }
+
+    /// <summary>Texts laid out in the language's font, as the game sets it; undone on dispose.</summary>
+    static IDisposable InFontOf(string language)
+    {
+        var lang = Language.Instance;
+        lang.currentLanguage = language;
+        lang.ApplyBranchAndFont();
+        return new Undo(() =>
+        {
+            UiFonts.Clear();
+            UiPackage.Branch = "";
+            Language.ResetForNewRun();
+        });
+    }
+
+    sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     static List<PackageDef> Packages() => UiPackage.Packages.Select(p => p.Def).ToList();
@@ -156,7 +234,7 @@ public class PackageTextTests
             if (boxW <= 0) return Says("has no width to wrap in");
             foreach (var word in Words(text))
             {
-                float w = fonts.Measure(word, null, d.FontSize).X;
+                float w = fonts.Measure(word, UiFonts.Resolve(d.FontName), d.FontSize).X;
                 if (w > boxW + 0.5f) return Says($"holds the word '{word}', {F(w)} wide, which no line can hold");
             }
         }

@@ -11,7 +11,7 @@ namespace Tovalo.Game.Tests.RandomPlay;
 /// </summary>
 public class RandomPlayTests(ITestOutputHelper output)
 {
-    const int Seed = 26;
+    const int Seed = 8;
     const int Seconds = 300;
     const string Replay = "TOVALO_RANDOM_SEED={seed} TOVALO_RANDOM_SECONDS={seconds} dotnet test tests/Tovalo.Game.Tests --filter RandomPlay";
 

@@ -153,23 +153,23 @@ public class EntryAndFlowTests
     }
 
     [Fact]
-    public void A_level_whose_scene_is_not_there_shows_its_card_and_then_goes_back_to_the_main_menu()
+    public void A_level_whose_scene_is_not_there_is_not_entered_and_the_player_is_told_so()
     {
         using var run = new EntryRun();
         run.Enter();
         run.RemoveScene(SceneOf("3"));
         run.When(() => run.Loads.Any(l => l.Scene == "Main"));
         run.Host.Advance(0.2);
-        double t = Time.RealtimeSinceStartup;
+        run.Events.Clear();
         run.Game.ChangeSceneToLevel("3");
-        var card = EntryRun.Shown<UI_UIWhichDay>();
-        Assert.NotNull(card);
-        run.When(() => EntryRun.Shown<UI_UILoadingWithBack>() != null);
-        Assert.InRange(Time.RealtimeSinceStartup - t, 2 - Frame, 2 + 2 * Frame);
-        run.When(() => run.Loads.Count(l => l.Scene == "Main") == 2);
-        Assert.True(card.IsDisposed);
+        Assert.Null(EntryRun.Shown<UI_UIWhichDay>());
+        run.Host.Advance(0.1);
+        Assert.Equal(run.Data.getLocalValue(GameController.ToastLevelNotReady), EntryRun.Shown<UI_UITiLiEffect>()!.m_ntili.Text);
+        run.Host.Advance(3);
         Assert.Equal("Main", SceneManager.ActiveSceneName);
-        Assert.Single(run.Errors, e => e.Contains(SceneOf("3")));
+        Assert.Single(run.Loads, l => l.Scene == "Main");
+        Assert.DoesNotContain(run.Events, e => e.StartsWith("dygr", StringComparison.Ordinal));
+        Assert.Empty(run.Errors);
     }
 
     [Fact]

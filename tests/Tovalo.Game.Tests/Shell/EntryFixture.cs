@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Tovalo.Engine;
 using Tovalo.Engine.Hosting;
 using Tovalo.UI;
@@ -6,14 +5,12 @@ using Tovalo.UI;
 namespace Tovalo.Game.Tests.Shell;
 
 /// <summary>
-/// The real assets with stand-in scenes for the ones other parts of the game author ("Main", the levels, the comics):
-/// each is an empty scene, so a test sees the flow load it. The entry scene is the shipped one, also in a copy with its
-/// clear switch set ("AppEnterClear").
+/// The real assets with stand-in scenes for the ones other parts of the game author (<see cref="StubbedAssets"/>). The
+/// entry scene is the shipped one, also in a copy with its clear switch set ("AppEnterClear").
 /// </summary>
 public sealed class EntryRun : IDisposable
 {
-    static readonly string Real = AssetPaths.FindAssetsRoot();
-    readonly string _assets = Path.Combine(Path.GetTempPath(), "tovalo-entry-assets-" + Guid.NewGuid().ToString("N"));
+    readonly StubbedAssets _assets = new();
     readonly Action<LogLevel, string> _tap;
     readonly Action<string> _events;
 
@@ -24,25 +21,11 @@ public sealed class EntryRun : IDisposable
 
     public EntryRun(string? dataFolder = null)
     {
-        Directory.CreateDirectory(Path.Combine(_assets, "scenes"));
-        foreach (var folder in new[] { "ui", "resources", "sounds", "fonts" })
-            Directory.CreateSymbolicLink(Path.Combine(_assets, folder), Path.Combine(Real, folder));
-        File.Copy(Path.Combine(Real, "settings.json"), Path.Combine(_assets, "settings.json"));
-        foreach (var f in Directory.GetFiles(Path.Combine(Real, "scenes")))
-            File.Copy(f, Path.Combine(_assets, "scenes", Path.GetFileName(f)));
-        var entry = File.ReadAllText(Path.Combine(Real, "scenes", "AppEnter.scene.json"));
-        File.WriteAllText(Path.Combine(_assets, "scenes", "AppEnterClear.scene.json"), entry.Replace("\"needClear\": false", "\"needClear\": true"));
-        var stubs = new List<string> { "Main", "ManHua02", "EndScene", "Help" };
-        using (var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Real, "resources", "LevelScenes.json"))))
-            foreach (var r in doc.RootElement.EnumerateArray()) stubs.Add(r.GetProperty("SceneName").GetString()!);
-        foreach (var s in stubs)
-        {
-            var path = Path.Combine(_assets, "scenes", s + ".scene.json");
-            if (!File.Exists(path)) File.WriteAllText(path, "{ \"format\": 1, \"objects\": [] }");
-        }
+        var entry = File.ReadAllText(_assets.ScenePath("AppEnter"));
+        File.WriteAllText(_assets.ScenePath("AppEnterClear"), entry.Replace("\"needClear\": false", "\"needClear\": true"));
 
         Language.ResetForNewRun();
-        Host = new HeadlessHost(assetsRoot: _assets, dataFolder: dataFolder);
+        Host = new HeadlessHost(assetsRoot: _assets.Root, dataFolder: dataFolder);
         ComponentTypes.Register(GameAssembly.Assembly);
         ResetStatics();
         Host.Runtime.SceneLoaded += name => Loads.Add((Time.RealtimeSinceStartup, name));
@@ -53,7 +36,7 @@ public sealed class EntryRun : IDisposable
     }
 
     /// <summary>Takes a scene file away, as a level not built yet has none.</summary>
-    public void RemoveScene(string name) => File.Delete(Path.Combine(_assets, "scenes", name + ".scene.json"));
+    public void RemoveScene(string name) => _assets.RemoveScene(name);
 
     /// <summary>Loads the entry scene and runs the frame in which its objects start; returns that moment.</summary>
     public double Enter(string scene = "AppEnter")
@@ -86,7 +69,6 @@ public sealed class EntryRun : IDisposable
         Host.Dispose();
         ResetStatics();
         Language.ResetForNewRun();
-        try { Directory.Delete(_assets, recursive: true); }
-        catch (IOException) { }
+        _assets.Dispose();
     }
 }

@@ -44,6 +44,7 @@ public sealed class SceneChangeDialogTests : IDisposable
         Tap(main.m_btnStart);
         Host.Advance(1); // the menu slides to its level lists
         Tap(main.m_btnStartChapter1);
+        Host.Advance(1); // and on to the list
         var one = main.m_glistLevels.GetChildAt(0)!;
         Tap(one);
         Tap(one);

@@ -49,7 +49,7 @@ public class SoundTests
         run.Enter();
         var sound = soundController.instance!;
         Assert.Equal(["itemClicked", "win", "over", "end", "click"], sound.sound_List.Select(s => s.soundName));
-        Assert.Equal(["bodadianhua", "jingdi", "nanrenku", "tiaoqi"], sound.sound_Listnew.Select(s => s.soundName));
+        Assert.Equal(["bodadianhua", "jingdi", "nanrenku", "wao", "shiban", "tiaoqi"], sound.sound_Listnew.Select(s => s.soundName));
         Assert.All(sound.sound_List.Concat(sound.sound_Listnew), s => Assert.Equal(s.soundName, s.audioClip?.Name));
         Assert.Equal("bgm", sound.bgmSound?.Clip?.Name);
         Assert.True(sound.bgmSound!.Loop);

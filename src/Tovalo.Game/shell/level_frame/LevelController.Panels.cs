@@ -74,11 +74,13 @@ public sealed partial class LevelController
         text.Text = record == null ? "" : Language.Instance.Achievements_lenguage(record, record.Content);
     }
 
-    /// <summary>A win or lose panel's way out: the event, the charge when asked (refused: the panel stays), then
-    /// the panel and the banner go and the level is left for where the button leads.</summary>
-    void LeaveBy(UiComponent panel, string eventName, bool charge, Action then)
+    /// <summary>A win or lose panel's way out: the event, whether the way is open (a next level that cannot be entered
+    /// yet: the panel stays), the charge when asked (refused: the panel stays), then the panel and the banner go and
+    /// the level is left for where the button leads.</summary>
+    void LeaveBy(UiComponent panel, string eventName, bool charge, Action then, Func<bool>? open = null)
     {
         Event(eventName);
+        if (open != null && !open()) return;
         if (charge && !Charge()) return;
         panel.RemoveUI();
         adController.instance?.remove_banner();
@@ -118,7 +120,7 @@ public sealed partial class LevelController
 
         panel.m_btnBack.OnClick.Add(() => LeaveBy(panel, "djguanka", charge: false, BackToMenu));
         panel.m_btnReplay.OnClick.Add(() => LeaveBy(panel, "djzhongw", charge: n != 20, () => Game.ChangeSceneToReplayLevel()));
-        panel.m_btnNext.OnClick.Add(() => LeaveBy(panel, "djjix", charge: true, () => Game.ChangeSceneToNextLevel()));
+        panel.m_btnNext.OnClick.Add(() => LeaveBy(panel, "djjix", charge: true, () => Game.ChangeSceneToNextLevel(), open: Game.CanEnterNextLevel));
 
         var (key, record) = CurrentEnding();
         ShowEnding(record, panel.m_imgWinContent, panel.m_txtWinContent);
@@ -253,7 +255,12 @@ public sealed partial class LevelController
         MilestoneRule(Game.getCurrentLevelIndex());
         adController.instance?.remove_banner();
         Data.LevelPassed();
-        if (LeaveLevel()) Game.ChangeSceneToNextLevel();
+        if (LeaveLevel())
+        {
+            // the skip was paid for by the video: with no next level to enter yet, the menu shows the one opened
+            if (Game.CanEnterNextLevel()) Game.ChangeSceneToNextLevel();
+            else BackToMenu();
+        }
         if (!panel.IsDisposed) panel.RemoveUI();
     }
 

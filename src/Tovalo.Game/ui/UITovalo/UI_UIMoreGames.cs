@@ -9,10 +9,11 @@ namespace UITovalo;
 // it opens; a tap opens that game's store page.
 public partial class UI_UIMoreGames
 {
-    /// <summary>Fills the list from the pictures the start-up downloaded; with none it stays empty.</summary>
+    /// <summary>Fills the list from the pictures the start-up downloaded; with none it stays empty and says so.</summary>
     public void Fill()
     {
         var lang = Language.Instance;
+        m_lblEmpty.Visible = lang.imgTexture.Count == 0;
         if (lang.imgTexture.Count == 0) return;
         lang.SetRecommendIdxList();
         m_list.NumItems = lang.imgTexture.Count;

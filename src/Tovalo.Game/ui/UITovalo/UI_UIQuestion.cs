@@ -34,7 +34,7 @@ public partial class UI_UIQuestion
         "Japan" => "開放済み",
         "English" => "Unlocked",
         "TraditionalChinese" => "已解鎖",
-        "Korean" => "헤제되었습니다",
+        "Korean" => "해제되었습니다",
         _ => "已解锁",
     };
 }
