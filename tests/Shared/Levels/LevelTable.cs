@@ -419,26 +419,97 @@ public static class LevelTable
             Back("bu", "the cloth on the dog", ">", "take bu", "<", "bu on n99", "is havebu false"),
             Back("tu1", "a picture on the notice", "<", "take tu1", ">", ">", "tu1 on zhi")),
 
-        // ---- level 28
-        new(28),
+        // ---- level 28: the window with its curtain and the lunch on the bench (left), the two flowers (middle), the
+        // empty frame and the stone on its pedestal (right)
+        new(28,
+            Win("the frame for the second flower", ">", "take xiangkuang", "<", "xiangkuang on n101"),
+            Lose(-1, "the frame for the man-eater", ">", "take xiangkuang", "<", "xiangkuang on shirenhua"),
+            Win("the curtain twice, a meal and a stone first", "<", "tap chuanghu", "open", "is num 1", "tap chuanghu", "is num 2", "tap chuanghu", "is num 2",
+                "take xiangchang", ">", "xiangchang on shirenhua", ">", "take shitou", "take xiangkuang", "<", "shitou on shirenhua", "xiangkuang on n101"),
+            Lose(-1, "the frame for the man-eater after its meal", "<", "take xiangchang", ">", "xiangchang on shirenhua", ">", "take xiangkuang", "<",
+                "xiangkuang on shirenhua"),
+            Back("xiangchang", "the sausage for the second flower", "<", "take xiangchang", ">", "xiangchang on n101"),
+            Back("shitou", "the stone for the second flower", ">", "take shitou", "<", "shitou on n101")),
 
-        // ---- level 29
-        new(29),
+        // ---- level 29: the wardrobe with the clown suit and the nose, and the ball (left), the Mona Lisa and the dog
+        // (middle), the uncle and his sausage on the bench (right)
+        new(29,
+            Win("the nose makes a clown dog, the ball its act", "<", "tap guizi", "wait 1", "take bizi", "take qiu", ">", "bizi on erha", "hides erha", "qiu on n97"),
+            Lose(-1, "the sausage in her frame", ">", "take xiangchang", "<", "xiangchang on huakuang"),
+            Win("the whole clown show first", "<", "tap guizi", "tap guizi", "take yifu", "take bizi", "take qiu", ">", ">", "yifu on dashu", "hides dashu", "tap n100",
+                "tap n100", "<", "bizi on erha", "qiu on n97"),
+            Lose(-1, "the sausage in her frame with the clown dog ready", "<", "tap guizi", "take bizi", ">", "bizi on erha", ">", "take xiangchang", "<",
+                "xiangchang on huakuang"),
+            Back("qiu", "the ball for the plain dog", "<", "take qiu", ">", "qiu on erha"),
+            Back("bizi", "the nose for the portrait", "<", "tap guizi", "take bizi", ">", "bizi on huakuang"),
+            Back("xiangchang", "the sausage for the uncle", ">", "take xiangchang", "xiangchang on dashu")),
 
-        // ---- level 30
-        new(30),
+        // ---- level 30: the wardrobe and the clothes on the bench (left), David on his pedestal (middle), the second
+        // cabinet and the hat (right)
+        new(30,
+            Win("both garments, then the second cabinet", "<", "take yifu", ">", "yifu on dawei", ">", "take maozi", "<", "maozi on dawei", "is num 2", ">",
+                "tap guizi2"),
+            Lose(-1, "the second cabinet at once", ">", "tap guizi2"),
+            Win("the hat first, the wardrobe on the way", ">", "take maozi", "<", "maozi on dawei", "<", "tap guizi", "tap guizi", "take yifu", ">",
+                "yifu on dawei", ">", "tap guizi2"),
+            // the step played with the win reopens input while the win plays: a second tap then does nothing
+            Win("the second cabinet tapped again while the win plays", "<", "take yifu", ">", "yifu on dawei", ">", "take maozi", "<", "maozi on dawei",
+                ">", "tap guizi2", "blocked", "wait 0.6", "open", "tap guizi2", "open", "<", "<", "tap guizi", "open", "wait 0.1"),
+            Lose(-1, "the second cabinet with only the clothes on", "<", "take yifu", ">", "yifu on dawei", ">", "tap guizi2"),
+            Lose(-1, "the second cabinet with only the hat on", ">", "take maozi", "<", "maozi on dawei", "is num 1", ">", "tap guizi2"),
+            Back("yifu", "the clothes on the wardrobe", "<", "take yifu", "yifu on guizi")),
 
-        // ---- level 31
-        new(31),
+        // ---- level 31: the desk with the pen (left), the two windows and the quiet sign (middle), the visitors
+        // (right); either ending turns the view to the visitors
+        new(31,
+            Win("the pen on the sign, then the second window", "<", "take bi", ">", "bi on paizi", "is can true", "tap n93", "view 2"),
+            Lose(-1, "the second window with the sign as it was", "tap n93", "view 2"),
+            Lose(-1, "the first window twice, then the second", "tap chuang", "tap chuang", "is can false", "tap n93", "view 2"),
+            Win("the first window after the pen", "<", "take bi", ">", "bi on paizi", "tap chuang", "tap n93", "view 2"),
+            Back("bi", "the pen on the first window", "<", "take bi", ">", "bi on chuang", "is can false")),
 
-        // ---- level 32
-        new(32),
+        // ---- level 32: the dumbbell and the skipping rope on the rack (left), the uncle and the dog (middle), the
+        // fruit basket and the hula hoop (right)
+        new(32,
+            Win("the three gadgets for the uncle", "<", "take shoushen1", "take shoushen2", ">", ">", "take shoushen3", "<", "shoushen1 on dashu", "is num 1",
+                "shoushen2 on dashu", "is num 2", "shoushen3 on dashu"),
+            Lose(-1, "the apple for the dog", ">", "take pingguo", "<", "pingguo on erha"),
+            Lose(-1, "the banana for the dog", ">", "take n100", "<", "n100 on erha"),
+            Win("the hoop first, the dumbbell last", "<", "take shoushen1", "take shoushen2", ">", ">", "take shoushen3", "<", "shoushen3 on dashu",
+                "shoushen2 on dashu", "shoushen1 on dashu"),
+            Lose(-1, "the banana for the dog with two gadgets on", "<", "take shoushen1", "take shoushen2", ">", ">", "take n100", "<",
+                "shoushen1 on dashu", "shoushen2 on dashu", "n100 on erha"),
+            Back("pingguo", "the apple for the uncle", ">", "take pingguo", "<", "pingguo on dashu", "is num 0"),
+            Back("shoushen1", "a gadget for the dog", "<", "take shoushen1", ">", "shoushen1 on erha", "is num 0")),
 
-        // ---- level 33
-        new(33),
+        // ---- level 33: the archaeologist and the hammer (left), the three warriors (middle), the tool box with the
+        // shovel (right)
+        new(33,
+            Win("the hammer, then the shovel on the second warrior", "<", "take chuizi", ">", ">", "take chanzi", "<", "chuizi on n96", "is can false",
+                "chanzi on n96"),
+            Lose(-1, "the hammer on the first warrior", "<", "take chuizi", ">", "chuizi on n95", "hides n95"),
+            Win("the shovel, then the hammer on the second warrior", ">", "take chanzi", "<", "<", "take chuizi", ">", "chanzi on n96", "chuizi on n96"),
+            Lose(-1, "the shovel on the first warrior", ">", "take chanzi", "<", "chanzi on n95"),
+            Lose(-1, "the hammer on the third warrior", "<", "take chuizi", ">", "chuizi on n97", "hides n97"),
+            Lose(-1, "the shovel on the third warrior after the first hit", "<", "take chuizi", ">", ">", "take chanzi", "<", "chuizi on n96", "chanzi on n97"),
+            // the blow's half second reopens input while the losing ending plays: the other tool then starts nothing
+            Back("chuizi", "the hammer on the third warrior in the free time after a losing shovel", "<", "take chuizi", ">", ">", "take chanzi", "<",
+                "chanzi on n95", "open", "chuizi on n97"),
+            Lose(-1, "the hammer on the second warrior in the free time after a losing shovel", "<", "take chuizi", ">", ">", "take chanzi", "<",
+                "chanzi on n95", "open", "chuizi on n96", "has chuizi", "is can true")),
 
-        // ---- level 34
-        new(34),
+        // ---- level 34: the white cabinet with the empty cup and the coffee machine (left), the thinker (middle), the
+        // wooden cabinet with the discus (right)
+        new(34,
+            Win("the coffee wakes him, then the discus", "<", "tap guizi1", "wait 1", "take kafei", "kafei on kafeiji", "wait 1", "take manbeikafei", ">",
+                "manbeikafei on diaoxiang", "wait 1", "shows diaoxiang2", ">", "tap guizi2", "wait 1", "take tiebing", "<", "tiebing on diaoxiang2"),
+            Lose(-1, "the discus for the dozing thinker", ">", "tap guizi2", "wait 1", "take tiebing", "<", "tiebing on diaoxiang"),
+            Win("both cabinets first, each twice", ">", "tap guizi2", "tap guizi2", "take tiebing", "<", "<", "tap guizi1", "tap guizi1", "take kafei",
+                "kafei on kafeiji", "wait 1", "take manbeikafei", ">", "manbeikafei on diaoxiang", "wait 1", "tiebing on diaoxiang2"),
+            Back("manbeikafei", "the full cup for the coffee machine", "<", "tap guizi1", "take kafei", "kafei on kafeiji", "wait 1", "take manbeikafei",
+                "manbeikafei on kafeiji"),
+            Back("kafei", "the empty cup for the thinker", "<", "tap guizi1", "take kafei", ">", "kafei on diaoxiang", "hides diaoxiang2"),
+            Back("tiebing", "the discus for the coffee machine", ">", "tap guizi2", "take tiebing", "<", "<", "tiebing on kafeiji")),
 
         // ---- level 35: the girl's portrait, the light switch, and the white cabinet with two earrings on its top; the
         // pearl lies on the floor (all in the middle)
