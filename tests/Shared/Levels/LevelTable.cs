@@ -511,22 +511,95 @@ public static class LevelTable
             Back("kafei", "the empty cup for the thinker", "<", "tap guizi1", "take kafei", ">", "kafei on diaoxiang", "hides diaoxiang2"),
             Back("tiebing", "the discus for the coffee machine", ">", "tap guizi2", "take tiebing", "<", "<", "tiebing on kafeiji")),
 
-        // ---- level 35
-        new(35),
+        // ---- level 35: the girl's portrait, the light switch, and the white cabinet with two earrings on its top; the
+        // pearl lies on the floor (all in the middle)
+        new(35,
+            Win("the pearl on the girl", "take erhuan1", "erhuan1 on shaoonv"),
+            Lose(-1, "the gold hoop on the girl", "take erhuan2", "erhuan2 on shaoonv"),
+            Lose(-1, "the red stud on the girl", "take erhuan3", "erhuan3 on shaoonv"),
+            Win("the cabinet and the switch decide nothing", "tap guizi", "tap kaiguan", "is deng false", "tap kaiguan", "tap guizi", "is deng false",
+                "take erhuan1", "erhuan1 on shaoonv"),
+            Win("the pearl with the other two still in the backpack", "take erhuan2", "take erhuan3", "erhuan1 on shaoonv", "has erhuan2", "has erhuan3"),
+            Back("erhuan1", "the pearl on the cabinet", "take erhuan1", "erhuan1 on guizi", "open"),
+            Back("erhuan2", "the hoop on the switch", "take erhuan2", "erhuan2 on kaiguan")),
 
-        // ---- level 36
-        new(36),
+        // ---- level 36: the cat asleep on the throne in the crown, the dog on its left, the cabinet with the hat behind
+        // its door on its right (all in the middle); the crown wins 1.5 s after its drop, and decides at the drop
+        new(36,
+            Win("the crown on the dog", "take huangguan1", "huangguan1 on erha"),
+            Lose(-1, "the hat from the cabinet on the dog", "tap guizi", "take maozi1", "maozi1 on erha"),
+            Win("the cat and the cabinet tapped first", "tap mao", "tap guizi", "take huangguan1", "huangguan1 on erha"),
+            Win("the hat after the crown comes back, and the crown still wins", "tap guizi", "take maozi1", "huangguan1 on erha", "maozi1 on erha", "has maozi1"),
+            Back("maozi1", "the hat in the free second after the crown", "tap guizi", "take maozi1", "huangguan1 on erha", "open", "maozi1 on erha"),
+            Left("leaving in the free second after the crown", "take huangguan1", "huangguan1 on erha", "open", "leave"),
+            Nothing("the cat and the cabinet answer one tap each", "tap mao", "tap mao", "open", "tap guizi", "tap guizi", "open", "shows maozi1"),
+            Back("huangguan1", "the crown back on the cat", "take huangguan1", "huangguan1 on mao"),
+            Back("maozi1", "the hat on the cat", "tap guizi", "take maozi1", "maozi1 on mao")),
 
-        // ---- level 37
-        new(37),
+        // ---- level 37: the wilting flower on its pedestal with the spider on its web above, the spray and the scissors
+        // (middle); the battery bag by the radiator and the fan on its table (left)
+        new(37,
+            Win("the spray, then the fan run on two batteries", "shachongqi on zhizhu", "is chongzi true", "take jiandao",
+                "<", "jiandao on dianchidai", "tap fengshan", "diianchi1 on fengshan", "dianchi2 on fengshan", "tap fengshan", "take fengshan2", ">", "is state 4", "fengshan2 on hua"),
+            Lose(-1, "the flower tapped with the spider still there", "tap hua"),
+            Lose(-1, "the running fan before the spray", "take jiandao", "<", "jiandao on dianchidai", "tap fengshan", "diianchi1 on fengshan", "dianchi2 on fengshan", "tap fengshan", "take fengshan2", ">", "fengshan2 on hua"),
+            Win("the second battery first, and the spray last", "take jiandao", "<", "jiandao on dianchidai", "tap fengshan", "dianchi2 on fengshan",
+                "diianchi1 on fengshan", "tap fengshan", "take fengshan2", ">", "shachongqi on zhizhu", "fengshan2 on hua"),
+            Lose(-1, "the flower tapped after the fan was made to run", "take jiandao", "<", "jiandao on dianchidai", "tap fengshan", "diianchi1 on fengshan", "dianchi2 on fengshan", "tap fengshan", "take fengshan2", ">", "tap hua"),
+            Nothing("after the spray a tap on the flower does nothing", "shachongqi on zhizhu", "tap hua", "open", "is chongzi true"),
+            Nothing("the fan's taps out of turn", "take jiandao", "<", "tap fengshan", "tap fengshan", "is state 1", "jiandao on dianchidai",
+                "diianchi1 on fengshan", "tap fengshan", "is state 2", "dianchi2 on fengshan", "is state 3"),
+            Back("diianchi1", "a battery on the closed fan", "take jiandao", "<", "jiandao on dianchidai", "diianchi1 on fengshan", "is state 0"),
+            Back("shachongqi", "the spray on the flower", "shachongqi on hua", "is chongzi false"),
+            Back("jiandao", "the scissors on the spider", "jiandao on zhizhu"),
+            Back("jiandao", "the scissors on the fan", "take jiandao", "<", "jiandao on fengshan", "is state 0")),
 
-        // ---- level 38
-        new(38),
+        // ---- level 38: Venus, the plain door under its dark sign box and the vase with the yellow card in its bouquet
+        // (middle); the visitors wait in the left view. Only the vase and Venus answer at first
+        new(38,
+            Win("the flower, the card on the door, then the door", "tap hua", "huangpian on men", "is can true", "tap men"),
+            Lose(-1, "the door after the flower, without the card", "tap hua", "tap men"),
+            Lose(-1, "the door after Venus", "tap weinasi", "tap men"),
+            Win("Venus first, then the flower", "tap weinasi", "tap hua", "take huangpian", "huangpian on men", "tap men"),
+            Lose(-1, "the card in the backpack, not on the door", "tap hua", "take huangpian", "tap men", "has huangpian"),
+            Nothing("the door and the card answer nothing before the flower or Venus", "tap men", "tap huangpian", "lacks huangpian", "is addclicked true"),
+            Nothing("Venus and the flower answer once, and wire the door's tap once", "tap weinasi", "is addclicked false", "tap weinasi", "tap hua",
+                "tap hua", "huangpian on men", "is can true"),
+            Back("huangpian", "the card on Venus", "tap hua", "huangpian on weinasi", "is can false"),
+            Back("huangpian", "the card on the vase", "tap hua", "huangpian on hua")),
 
-        // ---- level 39
-        new(39),
+        // ---- level 39: the boy by a small puddle and the uncle (left); the dog in the puddle under the leak, the bucket
+        // and the ham (middle); the elevator and the janitor's cart with the mop cloth (right)
+        new(39,
+            Win("the ham, the dog, the bucket, then the mop cloth", "huitui on erha", "is state 1", "tap erha", "view 0", ">", "tap shuitong", "is state 3",
+                ">", "take mabu", "<", "mabu on shui"),
+            Lose(-1, "the boy touched", "<", "tap boy", "view 0"),
+            Lose(-1, "the boy touched after the bucket", "huitui on erha", "tap erha", ">", "tap shuitong", "<", "tap boy"),
+            Win("the elevator's trips change nothing", ">", "tap dianti", "is dianti 2", "tap dianti", "is dianti 1", "tap dianti", "take mabu", "<",
+                "huitui on erha", "tap erha", ">", "tap shuitong", "mabu on shui"),
+            Nothing("the dog and the bucket before their turn", "tap erha", "tap shuitong", "is state 0", "view 1", "huitui on erha", "tap shuitong",
+                "is state 1"),
+            Back("mabu", "the cloth on the water before the bucket", ">", "take mabu", "<", "mabu on shui", "is state 0"),
+            Back("mabu", "the cloth on the water after the dog went", ">", "take mabu", "<", "huitui on erha", "tap erha", ">", "mabu on shui", "is state 2"),
+            Back("huitui", "the ham on the water", "huitui on shui"),
+            Back("mabu", "the cloth for the dog", ">", "take mabu", "<", "mabu on erha", "is state 0")),
 
-        // ---- level 40
-        new(40),
+        // ---- level 40: the clothes rack with the dog costume (left); the vanity with the glasses and the razor, the dog
+        // under its portrait, the wig stand with the hair (middle); the uncle and three visitors (right). The second of the
+        // glasses and the hair wins a second later, and decides at its drop
+        new(40,
+            Win("the glasses, then the hair", "yanjing on erha", "is num 1", "toufa on erha"),
+            Lose(-1, "the razor on the dog", "tidao on erha"),
+            Lose(-2, "the dog costume on the uncle", "<", "take yifu", ">", ">", "yifu on dashu", "view 1"),
+            Win("the hair, then the glasses", "toufa on erha", "yanjing on erha"),
+            Win("the razor on the uncle's moustache first", "take tidao", ">", "tidao on dashu", "lacks tidao", "<", "yanjing on erha", "toufa on erha"),
+            Lose(-1, "the razor after the glasses", "take tidao", "yanjing on erha", "tidao on erha"),
+            Lose(-2, "the costume after the glasses", "<", "take yifu", ">", "yanjing on erha", ">", "yifu on dashu", "view 1"),
+            Win("the razor after the second comes back, and the win stays", "take tidao", "yanjing on erha", "toufa on erha", "tidao on erha", "has tidao"),
+            Back("tidao", "the razor in the free second after the second", "take tidao", "yanjing on erha", "toufa on erha", "open", "tidao on erha"),
+            Left("leaving in the second before the win", "yanjing on erha", "toufa on erha", "open", "leave"),
+            Back("yifu", "the costume on the dog", "<", "take yifu", ">", "yifu on erha", "is num 0"),
+            Back("yanjing", "the glasses on the uncle", "take yanjing", ">", "yanjing on dashu"),
+            Back("toufa", "the hair on the uncle", "take toufa", ">", "toufa on dashu", "is num 0")),
     ];
 }
