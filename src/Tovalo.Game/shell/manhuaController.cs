@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tovalo.Engine;
 using Tovalo.Engine.Gui;
+using Tovalo.UI;
 using UITovalo;
 
 namespace Tovalo.Game;
@@ -9,7 +10,8 @@ namespace Tovalo.Game;
 /// <summary>
 /// A comic scene: shows the comic view and plays its two transitions, counts down on an engine text, offers a skip
 /// button after 3 s, records that the comic was seen, and at the end goes on to a level or back to the main menu.
-/// All its waits are in game time. The comic view goes with the scene.
+/// All its waits are in game time. The comic view goes with the scene. The story comic is the view unless the scene
+/// names another (the help comic, the closing picture).
 /// </summary>
 public sealed class manhuaController : Component
 {
@@ -24,15 +26,23 @@ public sealed class manhuaController : Component
     /// <summary>Stops the music and plays the sound "end" when the comic starts.</summary>
     public bool musicend;
 
+    /// <summary>The URL of the component the scene shows in place of the story comic; empty for the story comic. Its
+    /// transitions "t4" and "t5" play as the story comic's do.</summary>
+    public string comic = "";
+
+    /// <summary>The story comic, when it is the view.</summary>
     public UI_UIManhua? uI_UIManhua;
     public bool isBreak;
+
+    /// <summary>The view shown: the story comic or the scene's own.</summary>
+    public UiComponent? View { get; private set; }
 
     static readonly WaitForSeconds OneSecond = new(1);
 
     protected override void Awake()
     {
-        uI_UIManhua = UI_UIManhua.CreateInstance();
-        uI_UIManhua.ShowUI();
+        View = comic.Length == 0 ? uI_UIManhua = UI_UIManhua.CreateInstance() : (UiComponent)UiPackage.CreateObjectFromUrl(comic);
+        View.ShowUI();
     }
 
     protected override void Start()
@@ -52,7 +62,8 @@ public sealed class manhuaController : Component
     /// <summary>Nothing else removes the comic view: it is disposed with its scene.</summary>
     protected override void OnDestroy()
     {
-        uI_UIManhua?.RemoveUI();
+        View?.RemoveUI();
+        View = null;
         uI_UIManhua = null;
     }
 
@@ -70,11 +81,12 @@ public sealed class manhuaController : Component
     IEnumerator PlayTransitions()
     {
         yield return new WaitForSeconds(2);
-        var view = uI_UIManhua;
+        var view = View;
         if (view == null || view.IsDisposed) yield break;
-        view.m_t4.Play(() =>
+        var second = view.GetTransition("t5");
+        view.GetTransition("t4")?.Play(() =>
         {
-            if (!view.IsDisposed) view.m_t5.Play();
+            if (!view.IsDisposed) second?.Play();
         });
     }
 

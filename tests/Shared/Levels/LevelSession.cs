@@ -228,10 +228,11 @@ public sealed class LevelSession : IDisposable
         if (Data.getTiLi() != stamina) throw Fail(path, $"stamina is {Data.getTiLi()}, not {stamina}");
     }
 
-    /// <summary>From the win or lose panel (or the menu already) back to the main menu.</summary>
+    /// <summary>From the win or lose panel (or the menu already) back to the main menu. The last level's win panel has no
+    /// back button: its next button leads to the menu.</summary>
     public void ToMenu()
     {
-        var back = (UiObject?)WinPanel?.m_btnBack ?? LosePanel?.m_btnBack;
+        var back = WinPanel is { } win ? (win.m_btnBack.Visible ? win.m_btnBack : win.m_btnNext) : (UiObject?)LosePanel?.m_btnBack;
         if (back != null)
         {
             Host.Pointer.Tap(back);

@@ -419,43 +419,187 @@ public static class LevelTable
             Back("bu", "the cloth on the dog", ">", "take bu", "<", "bu on n99", "is havebu false"),
             Back("tu1", "a picture on the notice", "<", "take tu1", ">", ">", "tu1 on zhi")),
 
-        // ---- level 28
-        new(28),
+        // ---- level 28: the window with its curtain and the lunch on the bench (left), the two flowers (middle), the
+        // empty frame and the stone on its pedestal (right)
+        new(28,
+            Win("the frame for the second flower", ">", "take xiangkuang", "<", "xiangkuang on n101"),
+            Lose(-1, "the frame for the man-eater", ">", "take xiangkuang", "<", "xiangkuang on shirenhua"),
+            Win("the curtain twice, a meal and a stone first", "<", "tap chuanghu", "open", "is num 1", "tap chuanghu", "is num 2", "tap chuanghu", "is num 2",
+                "take xiangchang", ">", "xiangchang on shirenhua", ">", "take shitou", "take xiangkuang", "<", "shitou on shirenhua", "xiangkuang on n101"),
+            Lose(-1, "the frame for the man-eater after its meal", "<", "take xiangchang", ">", "xiangchang on shirenhua", ">", "take xiangkuang", "<",
+                "xiangkuang on shirenhua"),
+            Back("xiangchang", "the sausage for the second flower", "<", "take xiangchang", ">", "xiangchang on n101"),
+            Back("shitou", "the stone for the second flower", ">", "take shitou", "<", "shitou on n101")),
 
-        // ---- level 29
-        new(29),
+        // ---- level 29: the wardrobe with the clown suit and the nose, and the ball (left), the Mona Lisa and the dog
+        // (middle), the uncle and his sausage on the bench (right)
+        new(29,
+            Win("the nose makes a clown dog, the ball its act", "<", "tap guizi", "wait 1", "take bizi", "take qiu", ">", "bizi on erha", "hides erha", "qiu on n97"),
+            Lose(-1, "the sausage in her frame", ">", "take xiangchang", "<", "xiangchang on huakuang"),
+            Win("the whole clown show first", "<", "tap guizi", "tap guizi", "take yifu", "take bizi", "take qiu", ">", ">", "yifu on dashu", "hides dashu", "tap n100",
+                "tap n100", "<", "bizi on erha", "qiu on n97"),
+            Lose(-1, "the sausage in her frame with the clown dog ready", "<", "tap guizi", "take bizi", ">", "bizi on erha", ">", "take xiangchang", "<",
+                "xiangchang on huakuang"),
+            Back("qiu", "the ball for the plain dog", "<", "take qiu", ">", "qiu on erha"),
+            Back("bizi", "the nose for the portrait", "<", "tap guizi", "take bizi", ">", "bizi on huakuang"),
+            Back("xiangchang", "the sausage for the uncle", ">", "take xiangchang", "xiangchang on dashu")),
 
-        // ---- level 30
-        new(30),
+        // ---- level 30: the wardrobe and the clothes on the bench (left), David on his pedestal (middle), the second
+        // cabinet and the hat (right)
+        new(30,
+            Win("both garments, then the second cabinet", "<", "take yifu", ">", "yifu on dawei", ">", "take maozi", "<", "maozi on dawei", "is num 2", ">",
+                "tap guizi2"),
+            Lose(-1, "the second cabinet at once", ">", "tap guizi2"),
+            Win("the hat first, the wardrobe on the way", ">", "take maozi", "<", "maozi on dawei", "<", "tap guizi", "tap guizi", "take yifu", ">",
+                "yifu on dawei", ">", "tap guizi2"),
+            // the step played with the win reopens input while the win plays: a second tap then does nothing
+            Win("the second cabinet tapped again while the win plays", "<", "take yifu", ">", "yifu on dawei", ">", "take maozi", "<", "maozi on dawei",
+                ">", "tap guizi2", "blocked", "wait 0.6", "open", "tap guizi2", "open", "<", "<", "tap guizi", "open", "wait 0.1"),
+            Lose(-1, "the second cabinet with only the clothes on", "<", "take yifu", ">", "yifu on dawei", ">", "tap guizi2"),
+            Lose(-1, "the second cabinet with only the hat on", ">", "take maozi", "<", "maozi on dawei", "is num 1", ">", "tap guizi2"),
+            Back("yifu", "the clothes on the wardrobe", "<", "take yifu", "yifu on guizi")),
 
-        // ---- level 31
-        new(31),
+        // ---- level 31: the desk with the pen (left), the two windows and the quiet sign (middle), the visitors
+        // (right); either ending turns the view to the visitors
+        new(31,
+            Win("the pen on the sign, then the second window", "<", "take bi", ">", "bi on paizi", "is can true", "tap n93", "view 2"),
+            Lose(-1, "the second window with the sign as it was", "tap n93", "view 2"),
+            Lose(-1, "the first window twice, then the second", "tap chuang", "tap chuang", "is can false", "tap n93", "view 2"),
+            Win("the first window after the pen", "<", "take bi", ">", "bi on paizi", "tap chuang", "tap n93", "view 2"),
+            Back("bi", "the pen on the first window", "<", "take bi", ">", "bi on chuang", "is can false")),
 
-        // ---- level 32
-        new(32),
+        // ---- level 32: the dumbbell and the skipping rope on the rack (left), the uncle and the dog (middle), the
+        // fruit basket and the hula hoop (right)
+        new(32,
+            Win("the three gadgets for the uncle", "<", "take shoushen1", "take shoushen2", ">", ">", "take shoushen3", "<", "shoushen1 on dashu", "is num 1",
+                "shoushen2 on dashu", "is num 2", "shoushen3 on dashu"),
+            Lose(-1, "the apple for the dog", ">", "take pingguo", "<", "pingguo on erha"),
+            Lose(-1, "the banana for the dog", ">", "take n100", "<", "n100 on erha"),
+            Win("the hoop first, the dumbbell last", "<", "take shoushen1", "take shoushen2", ">", ">", "take shoushen3", "<", "shoushen3 on dashu",
+                "shoushen2 on dashu", "shoushen1 on dashu"),
+            Lose(-1, "the banana for the dog with two gadgets on", "<", "take shoushen1", "take shoushen2", ">", ">", "take n100", "<",
+                "shoushen1 on dashu", "shoushen2 on dashu", "n100 on erha"),
+            Back("pingguo", "the apple for the uncle", ">", "take pingguo", "<", "pingguo on dashu", "is num 0"),
+            Back("shoushen1", "a gadget for the dog", "<", "take shoushen1", ">", "shoushen1 on erha", "is num 0")),
 
-        // ---- level 33
-        new(33),
+        // ---- level 33: the archaeologist and the hammer (left), the three warriors (middle), the tool box with the
+        // shovel (right)
+        new(33,
+            Win("the hammer, then the shovel on the second warrior", "<", "take chuizi", ">", ">", "take chanzi", "<", "chuizi on n96", "is can false",
+                "chanzi on n96"),
+            Lose(-1, "the hammer on the first warrior", "<", "take chuizi", ">", "chuizi on n95", "hides n95"),
+            Win("the shovel, then the hammer on the second warrior", ">", "take chanzi", "<", "<", "take chuizi", ">", "chanzi on n96", "chuizi on n96"),
+            Lose(-1, "the shovel on the first warrior", ">", "take chanzi", "<", "chanzi on n95"),
+            Lose(-1, "the hammer on the third warrior", "<", "take chuizi", ">", "chuizi on n97", "hides n97"),
+            Lose(-1, "the shovel on the third warrior after the first hit", "<", "take chuizi", ">", ">", "take chanzi", "<", "chuizi on n96", "chanzi on n97"),
+            // the blow's half second reopens input while the losing ending plays: the other tool then starts nothing
+            Back("chuizi", "the hammer on the third warrior in the free time after a losing shovel", "<", "take chuizi", ">", ">", "take chanzi", "<",
+                "chanzi on n95", "open", "chuizi on n97"),
+            Lose(-1, "the hammer on the second warrior in the free time after a losing shovel", "<", "take chuizi", ">", ">", "take chanzi", "<",
+                "chanzi on n95", "open", "chuizi on n96", "has chuizi", "is can true")),
 
-        // ---- level 34
-        new(34),
+        // ---- level 34: the white cabinet with the empty cup and the coffee machine (left), the thinker (middle), the
+        // wooden cabinet with the discus (right)
+        new(34,
+            Win("the coffee wakes him, then the discus", "<", "tap guizi1", "wait 1", "take kafei", "kafei on kafeiji", "wait 1", "take manbeikafei", ">",
+                "manbeikafei on diaoxiang", "wait 1", "shows diaoxiang2", ">", "tap guizi2", "wait 1", "take tiebing", "<", "tiebing on diaoxiang2"),
+            Lose(-1, "the discus for the dozing thinker", ">", "tap guizi2", "wait 1", "take tiebing", "<", "tiebing on diaoxiang"),
+            Win("both cabinets first, each twice", ">", "tap guizi2", "tap guizi2", "take tiebing", "<", "<", "tap guizi1", "tap guizi1", "take kafei",
+                "kafei on kafeiji", "wait 1", "take manbeikafei", ">", "manbeikafei on diaoxiang", "wait 1", "tiebing on diaoxiang2"),
+            Back("manbeikafei", "the full cup for the coffee machine", "<", "tap guizi1", "take kafei", "kafei on kafeiji", "wait 1", "take manbeikafei",
+                "manbeikafei on kafeiji"),
+            Back("kafei", "the empty cup for the thinker", "<", "tap guizi1", "take kafei", ">", "kafei on diaoxiang", "hides diaoxiang2"),
+            Back("tiebing", "the discus for the coffee machine", ">", "tap guizi2", "take tiebing", "<", "<", "tiebing on kafeiji")),
 
-        // ---- level 35
-        new(35),
+        // ---- level 35: the girl's portrait, the light switch, and the white cabinet with two earrings on its top; the
+        // pearl lies on the floor (all in the middle)
+        new(35,
+            Win("the pearl on the girl", "take erhuan1", "erhuan1 on shaoonv"),
+            Lose(-1, "the gold hoop on the girl", "take erhuan2", "erhuan2 on shaoonv"),
+            Lose(-1, "the red stud on the girl", "take erhuan3", "erhuan3 on shaoonv"),
+            Win("the cabinet and the switch decide nothing", "tap guizi", "tap kaiguan", "is deng false", "tap kaiguan", "tap guizi", "is deng false",
+                "take erhuan1", "erhuan1 on shaoonv"),
+            Win("the pearl with the other two still in the backpack", "take erhuan2", "take erhuan3", "erhuan1 on shaoonv", "has erhuan2", "has erhuan3"),
+            Back("erhuan1", "the pearl on the cabinet", "take erhuan1", "erhuan1 on guizi", "open"),
+            Back("erhuan2", "the hoop on the switch", "take erhuan2", "erhuan2 on kaiguan")),
 
-        // ---- level 36
-        new(36),
+        // ---- level 36: the cat asleep on the throne in the crown, the dog on its left, the cabinet with the hat behind
+        // its door on its right (all in the middle); the crown wins 1.5 s after its drop, and decides at the drop
+        new(36,
+            Win("the crown on the dog", "take huangguan1", "huangguan1 on erha"),
+            Lose(-1, "the hat from the cabinet on the dog", "tap guizi", "take maozi1", "maozi1 on erha"),
+            Win("the cat and the cabinet tapped first", "tap mao", "tap guizi", "take huangguan1", "huangguan1 on erha"),
+            Win("the hat after the crown comes back, and the crown still wins", "tap guizi", "take maozi1", "huangguan1 on erha", "maozi1 on erha", "has maozi1"),
+            Back("maozi1", "the hat in the free second after the crown", "tap guizi", "take maozi1", "huangguan1 on erha", "open", "maozi1 on erha"),
+            Left("leaving in the free second after the crown", "take huangguan1", "huangguan1 on erha", "open", "leave"),
+            Nothing("the cat and the cabinet answer one tap each", "tap mao", "tap mao", "open", "tap guizi", "tap guizi", "open", "shows maozi1"),
+            Back("huangguan1", "the crown back on the cat", "take huangguan1", "huangguan1 on mao"),
+            Back("maozi1", "the hat on the cat", "tap guizi", "take maozi1", "maozi1 on mao")),
 
-        // ---- level 37
-        new(37),
+        // ---- level 37: the wilting flower on its pedestal with the spider on its web above, the spray and the scissors
+        // (middle); the battery bag by the radiator and the fan on its table (left)
+        new(37,
+            Win("the spray, then the fan run on two batteries", "shachongqi on zhizhu", "is chongzi true", "take jiandao",
+                "<", "jiandao on dianchidai", "tap fengshan", "diianchi1 on fengshan", "dianchi2 on fengshan", "tap fengshan", "take fengshan2", ">", "is state 4", "fengshan2 on hua"),
+            Lose(-1, "the flower tapped with the spider still there", "tap hua"),
+            Lose(-1, "the running fan before the spray", "take jiandao", "<", "jiandao on dianchidai", "tap fengshan", "diianchi1 on fengshan", "dianchi2 on fengshan", "tap fengshan", "take fengshan2", ">", "fengshan2 on hua"),
+            Win("the second battery first, and the spray last", "take jiandao", "<", "jiandao on dianchidai", "tap fengshan", "dianchi2 on fengshan",
+                "diianchi1 on fengshan", "tap fengshan", "take fengshan2", ">", "shachongqi on zhizhu", "fengshan2 on hua"),
+            Lose(-1, "the flower tapped after the fan was made to run", "take jiandao", "<", "jiandao on dianchidai", "tap fengshan", "diianchi1 on fengshan", "dianchi2 on fengshan", "tap fengshan", "take fengshan2", ">", "tap hua"),
+            Nothing("after the spray a tap on the flower does nothing", "shachongqi on zhizhu", "tap hua", "open", "is chongzi true"),
+            Nothing("the fan's taps out of turn", "take jiandao", "<", "tap fengshan", "tap fengshan", "is state 1", "jiandao on dianchidai",
+                "diianchi1 on fengshan", "tap fengshan", "is state 2", "dianchi2 on fengshan", "is state 3"),
+            Back("diianchi1", "a battery on the closed fan", "take jiandao", "<", "jiandao on dianchidai", "diianchi1 on fengshan", "is state 0"),
+            Back("shachongqi", "the spray on the flower", "shachongqi on hua", "is chongzi false"),
+            Back("jiandao", "the scissors on the spider", "jiandao on zhizhu"),
+            Back("jiandao", "the scissors on the fan", "take jiandao", "<", "jiandao on fengshan", "is state 0")),
 
-        // ---- level 38
-        new(38),
+        // ---- level 38: Venus, the plain door under its dark sign box and the vase with the yellow card in its bouquet
+        // (middle); the visitors wait in the left view. Only the vase and Venus answer at first
+        new(38,
+            Win("the flower, the card on the door, then the door", "tap hua", "huangpian on men", "is can true", "tap men"),
+            Lose(-1, "the door after the flower, without the card", "tap hua", "tap men"),
+            Lose(-1, "the door after Venus", "tap weinasi", "tap men"),
+            Win("Venus first, then the flower", "tap weinasi", "tap hua", "take huangpian", "huangpian on men", "tap men"),
+            Lose(-1, "the card in the backpack, not on the door", "tap hua", "take huangpian", "tap men", "has huangpian"),
+            Nothing("the door and the card answer nothing before the flower or Venus", "tap men", "tap huangpian", "lacks huangpian", "is addclicked true"),
+            Nothing("Venus and the flower answer once, and wire the door's tap once", "tap weinasi", "is addclicked false", "tap weinasi", "tap hua",
+                "tap hua", "huangpian on men", "is can true"),
+            Back("huangpian", "the card on Venus", "tap hua", "huangpian on weinasi", "is can false"),
+            Back("huangpian", "the card on the vase", "tap hua", "huangpian on hua")),
 
-        // ---- level 39
-        new(39),
+        // ---- level 39: the boy by a small puddle and the uncle (left); the dog in the puddle under the leak, the bucket
+        // and the ham (middle); the elevator and the janitor's cart with the mop cloth (right)
+        new(39,
+            Win("the ham, the dog, the bucket, then the mop cloth", "huitui on erha", "is state 1", "tap erha", "view 0", ">", "tap shuitong", "is state 3",
+                ">", "take mabu", "<", "mabu on shui"),
+            Lose(-1, "the boy touched", "<", "tap boy", "view 0"),
+            Lose(-1, "the boy touched after the bucket", "huitui on erha", "tap erha", ">", "tap shuitong", "<", "tap boy"),
+            Win("the elevator's trips change nothing", ">", "tap dianti", "is dianti 2", "tap dianti", "is dianti 1", "tap dianti", "take mabu", "<",
+                "huitui on erha", "tap erha", ">", "tap shuitong", "mabu on shui"),
+            Nothing("the dog and the bucket before their turn", "tap erha", "tap shuitong", "is state 0", "view 1", "huitui on erha", "tap shuitong",
+                "is state 1"),
+            Back("mabu", "the cloth on the water before the bucket", ">", "take mabu", "<", "mabu on shui", "is state 0"),
+            Back("mabu", "the cloth on the water after the dog went", ">", "take mabu", "<", "huitui on erha", "tap erha", ">", "mabu on shui", "is state 2"),
+            Back("huitui", "the ham on the water", "huitui on shui"),
+            Back("mabu", "the cloth for the dog", ">", "take mabu", "<", "mabu on erha", "is state 0")),
 
-        // ---- level 40
-        new(40),
+        // ---- level 40: the clothes rack with the dog costume (left); the vanity with the glasses and the razor, the dog
+        // under its portrait, the wig stand with the hair (middle); the uncle and three visitors (right). The second of the
+        // glasses and the hair wins a second later, and decides at its drop
+        new(40,
+            Win("the glasses, then the hair", "yanjing on erha", "is num 1", "toufa on erha"),
+            Lose(-1, "the razor on the dog", "tidao on erha"),
+            Lose(-2, "the dog costume on the uncle", "<", "take yifu", ">", ">", "yifu on dashu", "view 1"),
+            Win("the hair, then the glasses", "toufa on erha", "yanjing on erha"),
+            Win("the razor on the uncle's moustache first", "take tidao", ">", "tidao on dashu", "lacks tidao", "<", "yanjing on erha", "toufa on erha"),
+            Lose(-1, "the razor after the glasses", "take tidao", "yanjing on erha", "tidao on erha"),
+            Lose(-2, "the costume after the glasses", "<", "take yifu", ">", "yanjing on erha", ">", "yifu on dashu", "view 1"),
+            Win("the razor after the second comes back, and the win stays", "take tidao", "yanjing on erha", "toufa on erha", "tidao on erha", "has tidao"),
+            Back("tidao", "the razor in the free second after the second", "take tidao", "yanjing on erha", "toufa on erha", "open", "tidao on erha"),
+            Left("leaving in the second before the win", "yanjing on erha", "toufa on erha", "open", "leave"),
+            Back("yifu", "the costume on the dog", "<", "take yifu", ">", "yifu on erha", "is num 0"),
+            Back("yanjing", "the glasses on the uncle", "take yanjing", ">", "yanjing on dashu"),
+            Back("toufa", "the hair on the uncle", "take toufa", ">", "toufa on dashu", "is num 0")),
     ];
 }
