@@ -15,7 +15,7 @@ def build(*projects):
                        check=True, stdout=subprocess.DEVNULL)
 
 
-# the game as scripts/play runs it (published, its code precompiled) and as `dotnet run -c Release` runs it
+# the game as scripts/play runs it (published: native, compiled ahead of time) and as `dotnet run -c Release` runs it
 GAMES = {"published": os.path.join(ROOT, "artifacts", "play"),
          "build": os.path.join(ROOT, "src", "Tovalo", "bin", "Release", "net10.0")}
 

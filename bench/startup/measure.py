@@ -7,8 +7,9 @@ frame drawn"), its peak resident memory (VmHWM at the end), and its CPU use whil
 launch (the game is then past its logo and on the main menu, or whatever the first scenes show). Medians of the runs
 are printed, with the game's figures as a multiple of the window's.
 
-The game is measured as scripts/play runs it ("published": precompiled, in artifacts/play) and, with
---program build (or both), as `dotnet run -c Release` runs it (the build output, compiled as it runs).
+The game is measured as scripts/play runs it ("published": the native program compiled ahead of time, in
+artifacts/play) and, with --program build (or both), as `dotnet run -c Release` runs it (the build output on the
+runtime, compiled as it runs).
 
     xvfb-run -a -s "-screen 0 1280x1024x24" python3 bench/startup/measure.py [--runs 3] [--program published|build|both]
 
@@ -80,7 +81,7 @@ def main():
         for name in games:
             data = tempfile.mkdtemp(prefix="tovalo-bench-")
             try:
-                g = launch([os.path.join(GAMES[name], "Tovalo"), "--data", data])
+                g = launch([os.path.join(GAMES[name], "Tovalo"), "--verbose", "--data", data])
             finally:
                 shutil.rmtree(data, ignore_errors=True)
             results[name].append(g)

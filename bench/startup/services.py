@@ -69,7 +69,7 @@ def launch(program):
         if SERVICES_LINE in line:
             services.append(float(line.rsplit(" in ", 1)[1].split()[0]))
 
-    run = Launch([program, "--data", data], (FIRST, SCENE), note)
+    run = Launch([program, "--verbose", "--data", data], (FIRST, SCENE), note)
     try:
         if not run.wait_for(SCENE, 30):
             raise RuntimeError(f"{program} drew no frame of its first scene within 30 s")

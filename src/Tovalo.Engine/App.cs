@@ -13,20 +13,25 @@ public enum SystemLanguage
 
 public static class SystemLanguages
 {
-    /// <summary>Maps a culture as the OS gives it; Chinese is told apart by script, then by region.</summary>
-    public static SystemLanguage FromCulture(CultureInfo culture)
+    // the script or the region that says which
+    static readonly string[] Simplified = ["Hans", "CN", "SG"], Traditional = ["Hant", "TW", "HK", "MO"];
+
+    /// <summary>Maps a locale as the OS names it ("zh_TW.UTF-8", "zh-Hant-HK", "en-GB"); Chinese is told apart by
+    /// script, then by region. Read from the name alone: the program carries no locale data.</summary>
+    public static SystemLanguage FromLocale(string locale)
     {
-        for (var c = culture; !string.IsNullOrEmpty(c.Name); c = c.Parent)
+        var parts = locale.Split('.', '@')[0].Split('_', '-');
+        if (parts[0].Equals("zh", StringComparison.OrdinalIgnoreCase))
         {
-            switch (c.Name)
+            foreach (var p in parts.Skip(1))
             {
-                case "zh-Hans" or "zh-CN" or "zh-SG": return SystemLanguage.ChineseSimplified;
-                case "zh-Hant" or "zh-TW" or "zh-HK" or "zh-MO": return SystemLanguage.ChineseTraditional;
+                if (Simplified.Contains(p, StringComparer.OrdinalIgnoreCase)) return SystemLanguage.ChineseSimplified;
+                if (Traditional.Contains(p, StringComparer.OrdinalIgnoreCase)) return SystemLanguage.ChineseTraditional;
             }
+            return SystemLanguage.Chinese;
         }
-        return culture.TwoLetterISOLanguageName switch
+        return parts[0].ToLowerInvariant() switch
         {
-            "zh" => SystemLanguage.Chinese,
             "en" => SystemLanguage.English,
             "ja" => SystemLanguage.Japanese,
             "ko" => SystemLanguage.Korean,
@@ -47,18 +52,16 @@ public static class SystemLanguages
         };
     }
 
-    /// <summary>The OS locale: LC_ALL, LC_MESSAGES, LANG on Unix (as "zh_TW.UTF-8"), else the UI culture.</summary>
+    /// <summary>The OS locale: LC_ALL, LC_MESSAGES, LANG on Unix (as "zh_TW.UTF-8"), else the UI culture's name.</summary>
     public static SystemLanguage FromEnvironment()
     {
         foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
             var raw = Environment.GetEnvironmentVariable(v);
             if (string.IsNullOrEmpty(raw) || raw is "C" or "POSIX") continue;
-            var tag = raw.Split('.', '@')[0].Replace('_', '-');
-            try { return FromCulture(CultureInfo.GetCultureInfo(tag)); }
-            catch (CultureNotFoundException) { return SystemLanguage.Unknown; }
+            return FromLocale(raw);
         }
-        return FromCulture(CultureInfo.CurrentUICulture);
+        return FromLocale(CultureInfo.CurrentUICulture.Name);
     }
 }
 

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 using Tovalo.Engine.Graphics;
 
 namespace Tovalo.Engine;
@@ -9,7 +7,6 @@ namespace Tovalo.Engine;
 public sealed class EngineRuntime
 {
     static EngineRuntime? _current;
-    static readonly ConcurrentDictionary<Type, bool> UpdateOverridden = new();
 
     readonly List<GameObject> _objects = new(64);
     readonly List<Component> _components = new(256);
@@ -107,14 +104,12 @@ public sealed class EngineRuntime
     internal void RegisterComponent(Component c, bool awakeNow)
     {
         _components.Add(c);
-        if (UpdateOverridden.GetOrAdd(c.GetType(), OverridesUpdate)) _updatable.Add(c);
+        // a type that no catalog lists is updated every frame: its Update may be its own
+        if (ComponentTypes.Of(c.GetType())?.Updates ?? true) _updatable.Add(c);
         if (c is IRenderable r) _renderables.Add(r);
         if (awakeNow) Awaken(c);
         if (!c.IsDestroyed) { c.startQueued = true; _startQueue.Add(c); }
     }
-
-    static bool OverridesUpdate(Type t) =>
-        t.GetMethod("Update", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     void Awaken(Component c)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Tovalo.Engine.Graphics;
 
 namespace Tovalo.Engine.Gui;
@@ -278,10 +277,7 @@ public sealed class GuiButton : GuiElement
             return null;
         }
         foreach (var c in call.target.Components)
-        {
-            var m = c.GetType().GetMethod(call.method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-            if (m != null && m.ReturnType == typeof(void)) return (c, (Action)Delegate.CreateDelegate(typeof(Action), c, m));
-        }
+            if (ComponentTypes.Of(c.GetType())?.FindMethod(c, call.method) is { } m) return (c, m);
         Log.Warning($"[Gui] button '{name}': object '{call.target.Name}' has no component with a public method {call.method}()");
         return null;
     }

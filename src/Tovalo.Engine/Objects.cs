@@ -43,23 +43,19 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => components;
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
-
-    public Component AddComponent(Type type)
+    public T AddComponent<T>() where T : Component, new()
     {
-        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
-            throw new ArgumentException($"{type.FullName} is not a concrete component type", nameof(type));
         var rt = EngineRuntime.Current;
-        var c = (Component)Activator.CreateInstance(type)!;
+        var c = new T();
         c.Attach(this);
         components.Add(c);
         rt.RegisterComponent(c, awakeNow: true);
         return c;
     }
 
-    internal Component AddComponentDeferred(Type type)
+    internal Component AddComponentDeferred(ComponentType type)
     {
-        var c = (Component)Activator.CreateInstance(type)!;
+        var c = type.Create();
         c.Attach(this);
         components.Add(c);
         return c;

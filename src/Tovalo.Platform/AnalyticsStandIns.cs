@@ -69,6 +69,24 @@ public sealed class AnalyticsJournal
         }
     }
 
+    /// <summary>A parameter as JSON: null, a boolean, a number (a float that is not finite as its name), or else its
+    /// invariant text.</summary>
+    internal static void WriteValue(Utf8JsonWriter w, object? v)
+    {
+        switch (v)
+        {
+            case null: w.WriteNullValue(); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case string s: w.WriteStringValue(s); break;
+            case int or long or short or sbyte or byte or ushort or uint: w.WriteNumberValue(Convert.ToInt64(v, CultureInfo.InvariantCulture)); break;
+            case ulong u: w.WriteNumberValue(u); break;
+            case decimal m: w.WriteNumberValue(m); break;
+            case float f when float.IsFinite(f): w.WriteNumberValue(f); break;
+            case double d when double.IsFinite(d): w.WriteNumberValue(d); break;
+            default: w.WriteStringValue(Convert.ToString(v, CultureInfo.InvariantCulture)); break;
+        }
+    }
+
     /// <summary>The journal of the running engine's data folder, made again when the engine changes.</summary>
     internal static AnalyticsJournal For(ref AnalyticsJournal? slot, string service, string fileName)
     {
@@ -132,7 +150,7 @@ public static class TalkingDataStandIn
                 foreach (var (k, v) in parameters)
                 {
                     w.WritePropertyName(k);
-                    JsonSerializer.Serialize(w, v);
+                    AnalyticsJournal.WriteValue(w, v);
                 }
             w.WriteEndObject();
             w.WriteBoolean("started", Started);

@@ -110,16 +110,14 @@ public static class UiUsage
     /// <summary>" from Type.Method, File.cs:line": the first frame outside the toolkit.</summary>
     static string Caller()
     {
-        var toolkit = typeof(UiUsage).Assembly;
+        var toolkit = typeof(UiUsage).Assembly.GetName().Name;
         foreach (var frame in new StackTrace(2, fNeedFileInfo: true).GetFrames())
         {
-            var method = frame.GetMethod();
-            var type = method?.DeclaringType;
-            if (type == null || type.Assembly == toolkit) continue;
-            var asm = type.Assembly.GetName().Name ?? "";
+            var method = DiagnosticMethodInfo.Create(frame);
+            var asm = method?.DeclaringAssemblyName is { } full ? new AssemblyName(full).Name ?? "" : "";
+            if (method?.DeclaringTypeName is not { Length: > 0 } typeName || asm == toolkit) continue;
             if (asm.StartsWith("System", StringComparison.Ordinal) || asm.StartsWith("xunit", StringComparison.Ordinal)) continue;
-            while (type.DeclaringType != null && type.Name.StartsWith('<')) type = type.DeclaringType;
-            var sb = new StringBuilder(" from ").Append(type.Name).Append('.').Append(MethodName(method!));
+            var sb = new StringBuilder(" from ").Append(TypeName(typeName)).Append('.').Append(MethodName(method.Name));
             if (frame.GetFileName() is { } file)
                 sb.Append(", ").Append(Path.GetFileName(file)).Append(':').Append(frame.GetFileLineNumber().ToString(CultureInfo.InvariantCulture));
             return sb.ToString();
@@ -127,10 +125,21 @@ public static class UiUsage
         return "";
     }
 
-    static string MethodName(MethodBase m)
+    /// <summary>The short name of the type a frame's method is written in: a closure's or a lambda's compiler-made
+    /// type ("Ns.Outer+&lt;&gt;c__DisplayClass0_0") counts as the type around it.</summary>
+    static string TypeName(string fullName)
+    {
+        int args = fullName.IndexOf('[');
+        var nested = (args > 0 ? fullName[..args] : fullName).Split('+');
+        int i = nested.Length - 1;
+        while (i > 0 && nested[i].StartsWith('<')) i--;
+        var name = nested[i];
+        return i == 0 ? name[(name.LastIndexOf('.') + 1)..] : name;
+    }
+
+    static string MethodName(string name)
     {
         // a lambda's or local function's compiler name holds its outer method: <Outer>b__0_1
-        var name = m.Name;
         if (name.StartsWith('<') && name.IndexOf('>') is > 1 and var end) return name[1..end];
         return name;
     }

@@ -15,14 +15,30 @@ public class WindowTests : IDisposable
 
     internal static (int Exit, string Err) RunProgram(string dataDir, params string[] args) => RunProgram(dataDir, null, args);
 
+    /// <summary>The native program that TOVALO_PROGRAM names (CI points it at the one scripts/play publishes, so that a
+    /// path that fails only without the JIT fails a test), else the build output on the runtime.</summary>
+    internal static readonly string? NativeProgram = Environment.GetEnvironmentVariable("TOVALO_PROGRAM") is { Length: > 0 } p ? Path.GetFullPath(p) : null;
+
     internal static (int Exit, string Err) RunProgram(string dataDir, Action<ProcessStartInfo>? adjust, params string[] args) =>
         RunProgram(dataDir, adjust, 120, args);
 
+    /// <summary>Every window test starts the program here.</summary>
     internal static (int Exit, string Err) RunProgram(string dataDir, Action<ProcessStartInfo>? adjust, int seconds, params string[] args)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need a display: run them under xvfb-run -a");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tovalo.dll"));
+        ProcessStartInfo psi;
+        if (NativeProgram != null)
+        {
+            Assert.True(File.Exists(NativeProgram), $"TOVALO_PROGRAM names {NativeProgram}, which is not there: run scripts/play --publish-only");
+            psi = new ProcessStartInfo(NativeProgram);
+        }
+        else
+        {
+            psi = new ProcessStartInfo("dotnet");
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tovalo.dll"));
+        }
+        psi.RedirectStandardError = psi.RedirectStandardOutput = true;
+        psi.UseShellExecute = false;
         foreach (var a in args) psi.ArgumentList.Add(a);
         // the tests read the whole log, the terminal's warnings and errors among it
         psi.ArgumentList.Add("--verbose");

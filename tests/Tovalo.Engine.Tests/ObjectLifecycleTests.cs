@@ -112,6 +112,11 @@ public class ObjectLifecycleTests : IDisposable
     [InlineData("""{ "format": 1, "objects": [ { "name": "X", "components": [ { "type": "Nope" } ] } ] }""", "unknown or ambiguous component type 'Nope'")]
     [InlineData("""{ "format": 1, "objects": [ { "name": "X", "components": [ { "type": "Probe", "fields": { "missing": 1 } } ] } ] }""", "no public field 'missing'")]
     [InlineData("""{ "format": 1, "objects": [ { "name": "X", "components": [ { "type": "Probe", "fields": { "number": "seven" } } ] } ] }""", "field 'number'")]
+    [InlineData("""{ "format": 1, "objects": [ { "name": "X", "components": [ { "type": "Probe", "fields": { "OnUpdate": 1 } } ] } ] }""", "field 'OnUpdate': cannot set a value of type Action`1 from number")]
+    [InlineData("""{ "format": 1, "objects": [ { "name": "X", "components": [ { "type": "Configured", "fields": { "settings": { "nope": 1 } } } ] } ] }""", "Settings has no public field 'nope'")]
+    [InlineData("""{ "format": 1, "objects": [ { "name": "X", "components": [ { "type": "Configured", "fields": { "settings": [] } } ] } ] }""", "cannot set a value of type Settings from array")]
+    [InlineData("""{ "format": 1, "objects": [ { "name": "X", "components": [ { "type": "Linked", "fields": { "probe": "X" } } ] } ] }""", "object 'X' has no Probe")]
+    [InlineData("""{ "format": 1, "objects": [ { "name": "X", "components": [ { "type": "Hidden" } ] } ] }""", "unknown or ambiguous component type 'Hidden'")]
     public void Bad_scene_files_are_reported_with_file_and_place(string json, string expected)
     {
         using var host = _assets.Scene("Bad", json).Host();
@@ -123,6 +128,23 @@ public class ObjectLifecycleTests : IDisposable
         var e = Assert.Single(errors);
         Assert.Contains("scenes/Bad.scene.json", e);
         Assert.Contains(expected, e);
+    }
+
+    /// <summary>Nested privately: no catalog can name it, so scenes cannot either, but code can add it.</summary>
+    sealed class Hidden : Component
+    {
+        public int updates;
+        protected override void Update() => updates++;
+    }
+
+    [Fact]
+    public void A_component_no_catalog_lists_still_updates_when_code_adds_it()
+    {
+        using var host = _assets.Host();
+        var hidden = new GameObject("H").AddComponent<Hidden>();
+        host.Frame(3);
+        Assert.Null(ComponentTypes.Of(typeof(Hidden)));
+        Assert.True(hidden.updates >= 2, $"{hidden.updates} updates");
     }
 
     [Fact]

@@ -21,6 +21,15 @@ public sealed class Configured : Component
     public List<string> words = new();
     public Settings? settings;
     public string raw = "";
+    public GameObject? other_object;
+    public List<Settings> groups = new();
+    public Side[] sides = [];
+}
+
+public sealed class Linked : Component
+{
+    public Probe? probe;
+    public Configured? configured;
 }
 
 public class SceneValueAndAudioTests : IDisposable
@@ -34,7 +43,9 @@ public class SceneValueAndAudioTests : IDisposable
         using var host = _assets.Scene("S", """
             { "format": 1, "objects": [ { "name": "C", "components": [ { "type": "Configured", "fields": {
               "period": 300, "ratio": 0.5, "on": true, "side": "Right", "other": 1,
-              "numbers": [3, 1, 2], "words": ["a", "b"], "settings": { "name": "bgm", "volume": 0.25 }, "raw": 12 } } ] } ] }
+              "numbers": [3, 1, 2], "words": ["a", "b"], "settings": { "name": "bgm", "volume": 0.25 }, "raw": 12,
+              "other_object": "L", "Enabled": false, "groups": [ { "name": "a" }, null, { "volume": 2 } ], "sides": ["Left", 2] } } ] },
+              { "name": "L", "components": [ { "type": "Linked", "fields": { "configured": "C", "probe": null } } ] } ] }
             """).Host();
         host.LoadScene("S");
         var c = GameObject.Find("C")!.GetComponent<Configured>()!;
@@ -48,6 +59,12 @@ public class SceneValueAndAudioTests : IDisposable
         Assert.Equal("bgm", c.settings!.name);
         Assert.Equal(0.25f, c.settings.volume);
         Assert.Equal("12", c.raw);
+        Assert.Same(GameObject.Find("L"), c.other_object);
+        Assert.False(c.Enabled);
+        Assert.Equal(["a", null, ""], c.groups.Select(g => g?.name));
+        Assert.Equal(2f, c.groups[2].volume);
+        Assert.Equal([Side.Left, Side.Right], c.sides);
+        Assert.Same(c, GameObject.Find("L")!.GetComponent<Linked>()!.configured);
     }
 
     [Fact]

@@ -157,17 +157,25 @@ public class ResourceAndAppTests : IDisposable
 
     [Theory]
     [InlineData("zh-CN", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh_CN.UTF-8", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh_SG.GB2312", SystemLanguage.ChineseSimplified)]
     [InlineData("zh-Hans-HK", SystemLanguage.ChineseSimplified)]
     [InlineData("zh-TW", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh_TW.UTF-8", SystemLanguage.ChineseTraditional)]
     [InlineData("zh-HK", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh_MO", SystemLanguage.ChineseTraditional)]
     [InlineData("zh-Hant", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh-Hant-CN", SystemLanguage.ChineseTraditional)]
     [InlineData("zh", SystemLanguage.Chinese)]
     [InlineData("en-GB", SystemLanguage.English)]
-    [InlineData("ja-JP", SystemLanguage.Japanese)]
+    [InlineData("en_US.UTF-8", SystemLanguage.English)]
+    [InlineData("ja_JP.eucJP", SystemLanguage.Japanese)]
     [InlineData("ko-KR", SystemLanguage.Korean)]
-    [InlineData("fr-FR", SystemLanguage.French)]
-    public void Device_language_comes_from_the_locale_with_the_two_chinese_scripts_told_apart(string culture, SystemLanguage expected) =>
-        Assert.Equal(expected, SystemLanguages.FromCulture(System.Globalization.CultureInfo.GetCultureInfo(culture)));
+    [InlineData("fr_FR@euro", SystemLanguage.French)]
+    [InlineData("C.UTF-8", SystemLanguage.Unknown)]
+    [InlineData("", SystemLanguage.Unknown)]
+    public void Device_language_comes_from_the_locale_with_the_two_chinese_scripts_told_apart(string locale, SystemLanguage expected) =>
+        Assert.Equal(expected, SystemLanguages.FromLocale(locale));
 
     [Fact]
     public void The_desktop_is_neither_a_phone_nor_an_editor()

@@ -18,14 +18,14 @@ public static class FrameworkUtils
         PropertyNameCaseInsensitive = true,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        // the configuration records read at start have readers made at build time; other types are reflected on
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(SdkJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+        // every type the SDK reads or writes has its reader and writer made at build time: nothing is reflected on
+        TypeInfoResolver = SdkJsonContext.Default,
     };
 
     static readonly JsonSerializerOptions Indented = new(OneLine) { WriteIndented = true };
 
     public static string JsonSerialize(object? inputClass, bool isIntend) =>
-        inputClass == null ? "null" : JsonSerializer.Serialize(inputClass, inputClass.GetType(), isIntend ? Indented : OneLine);
+        inputClass == null ? "null" : JsonSerializer.Serialize(inputClass, (isIntend ? Indented : OneLine).GetTypeInfo(inputClass.GetType()));
 
     /// <summary>A writer of the one-line form as UTF-8, to be reset and reused.</summary>
     public static Utf8JsonWriter NewOneLineWriter(IBufferWriter<byte> into) => new(into, new JsonWriterOptions { Encoder = OneLine.Encoder });
@@ -34,7 +34,7 @@ public static class FrameworkUtils
     /// the text.</summary>
     public static void JsonSerialize(Utf8JsonWriter writer, object inputClass)
     {
-        JsonSerializer.Serialize(writer, inputClass, inputClass.GetType(), OneLine);
+        JsonSerializer.Serialize(writer, inputClass, OneLine.GetTypeInfo(inputClass.GetType()));
         writer.Flush();
     }
 
@@ -43,7 +43,7 @@ public static class FrameworkUtils
     {
         json = json.Trim('\uFEFF');
         if (string.IsNullOrWhiteSpace(json)) return default;
-        return JsonSerializer.Deserialize<T>(json, OneLine);
+        return JsonSerializer.Deserialize(json, (JsonTypeInfo<T>)OneLine.GetTypeInfo(typeof(T)));
     }
 
     public static string JsonSerializeWithBase64(object? inputClass)
@@ -79,9 +79,11 @@ public static class FrameworkUtils
     }
 }
 
-/// <summary>Readers made at build time for the SDK's configuration records (fields included, as
-/// <see cref="FrameworkUtils"/> reads them).</summary>
+/// <summary>Readers and writers made at build time for every type of the SDK's files and configuration records
+/// (fields included, as <see cref="FrameworkUtils"/> reads them); a type missing here fails at its first use.</summary>
 [JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(XPlayerPrefsSaveModel))]
+[JsonSerializable(typeof(SimpleWebview.WebAdInfo))]
 [JsonSerializable(typeof(TDConfig.ConfigFile), TypeInfoPropertyName = "TalkingDataConfigFile")]
 [JsonSerializable(typeof(TenjinConfig.ConfigFile), TypeInfoPropertyName = "TenjinConfigFile")]
 [JsonSerializable(typeof(CorvaneCoreUtils.GameConf))]

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Tovalo.Engine;
@@ -10,7 +11,7 @@ public interface ISingleton
 }
 
 /// <summary>One instance of a plain class, made on first access through its non-public parameterless constructor.</summary>
-public abstract class Singleton<T> : ISingleton where T : Singleton<T>
+public abstract class Singleton<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicConstructors)] T> : ISingleton where T : Singleton<T>
 {
     protected static T? mInstance;
     static readonly object mLock = new();
@@ -58,7 +59,7 @@ public abstract class SingletonMono<T> : Component, ISingleton where T : Singlet
 
 public static class SingletonCreator
 {
-    public static T CreateSingleton<T>() where T : class, ISingleton
+    public static T CreateSingleton<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicConstructors)] T>() where T : class, ISingleton
     {
         var ctor = Array.Find(typeof(T).GetConstructors(BindingFlags.Instance | BindingFlags.NonPublic), c => c.GetParameters().Length == 0)
             ?? throw new InvalidOperationException("Non-public ctor() not found! in " + typeof(T).FullName);

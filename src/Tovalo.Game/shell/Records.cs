@@ -51,8 +51,8 @@ public static class RecordJson
         IncludeFields = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         AllowTrailingCommas = true,
-        // the record types' readers are made at build time: no reflection over them at start
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(RecordJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+        // the record types' readers are made at build time: nothing is reflected on
+        TypeInfoResolver = RecordJsonContext.Default,
     };
 
     public static List<T> ParseList<T>(string? json, string what)
@@ -60,7 +60,7 @@ public static class RecordJson
         if (string.IsNullOrEmpty(json)) return new List<T>();
         try
         {
-            var list = JsonSerializer.Deserialize<List<T?>>(json, Options) ?? new List<T?>();
+            var list = JsonSerializer.Deserialize(json, (JsonTypeInfo<List<T?>>)Options.GetTypeInfo(typeof(List<T?>))) ?? new List<T?>();
             return list.Where(r => r != null).Select(r => r!).ToList();
         }
         catch (JsonException e)
