@@ -31,7 +31,7 @@ public class LevelWindowTests(ITestOutputHelper output) : IDisposable
 
     sealed record Batch(int Number, List<Play> Plays)
     {
-        public string Data = "", Script = "", ShotDir = "";
+        public string Data = "", Script = "";
         public readonly List<string> Endings = new();
         /// <summary>Each play's start and panel pictures.</summary>
         public readonly List<(Play Play, string Start, string? Panel)> Shots = new();
@@ -113,7 +113,6 @@ public class LevelWindowTests(ITestOutputHelper output) : IDisposable
     {
         var root = Path.Combine(_dir, "run" + (batch.Number + 1));
         batch.Data = Path.Combine(root, "data");
-        batch.ShotDir = shots;
         Directory.CreateDirectory(shots);
         PrepareData(batch.Data);
         var copy = Path.Combine(root, "headless");

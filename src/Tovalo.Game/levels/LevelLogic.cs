@@ -3,9 +3,6 @@ using Tovalo.UI;
 
 namespace Tovalo.Game;
 
-/// <summary>The parts of a level's root view that the frame takes.</summary>
-public readonly record struct LevelViewParts(UiComponent Block, UiComponent Hud, UiController SceneChange, UiComponent Content);
-
 /// <summary>What anyone may read of a level's logic, whatever its view class: the root view and its ending.</summary>
 public interface ILevelLogic
 {
@@ -54,11 +51,6 @@ public abstract class LevelLogic<TView, TState> : Component, ILevelLogic where T
     /// <summary>Builds the root view: the root class's <c>CreateInstance</c>.</summary>
     protected abstract TView CreateView();
 
-    /// <summary>The controller, content, HUD and blocker of the root view: every level root binds its view controller
-    /// at index 0 and its content, HUD and blocker as children 0, 1 and 2.</summary>
-    protected virtual LevelViewParts PartsOf(TView view) => new(
-        (UiComponent)view.GetChildAt(2)!, (UiComponent)view.GetChildAt(1)!, view.GetControllerAt(0)!, (UiComponent)view.GetChildAt(0)!);
-
     /// <summary>The view the frame starts on (0 left, 1 middle, 2 right); null keeps the start view set on the scene
     /// object (the seven-argument binding).</summary>
     protected abstract int? StartView { get; }
@@ -83,11 +75,15 @@ public abstract class LevelLogic<TView, TState> : Component, ILevelLogic where T
         view.X = (root.Width - view.Width) * 0.5f;
         var frame = GetComponent<LevelController>()
             ?? throw new InvalidOperationException($"the level {GetType().Name} needs its frame on the same object");
-        var parts = PartsOf(view);
+        // every level root binds its view controller at index 0 and its content, HUD and blocker as children 0, 1 and 2
+        var content = (UiComponent)view.GetChildAt(0)!;
+        var hud = (UiComponent)view.GetChildAt(1)!;
+        var block = (UiComponent)view.GetChildAt(2)!;
+        var sceneChange = view.GetControllerAt(0)!;
         if (StartView is int start)
-            frame.binglevel(view, parts.Block, parts.Hud, parts.SceneChange, parts.Content, disposeCurrentLevel, onSceneChanged, start);
+            frame.binglevel(view, block, hud, sceneChange, content, disposeCurrentLevel, onSceneChanged, start);
         else
-            frame.binglevel(view, parts.Block, parts.Hud, parts.SceneChange, parts.Content, disposeCurrentLevel, onSceneChanged);
+            frame.binglevel(view, block, hud, sceneChange, content, disposeCurrentLevel, onSceneChanged);
         m_LevelController = frame;
         m_OnClickedCanPickedUp = frame.onClickedCanPickedUp;
         mStoryState = default;
@@ -101,15 +97,16 @@ public abstract class LevelLogic<TView, TState> : Component, ILevelLogic where T
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var d in _delays) d.Kill();
-        _delays.Clear();
+        EndDelays();
         m_UI_LevelCurrent.RemoveUI();
     }
 
     /// <summary>Run by the frame after each arrow view change; no level acts on it.</summary>
     public void onSceneChanged() { }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => EndDelays();
+
+    void EndDelays()
     {
         foreach (var d in _delays) d.Kill();
         _delays.Clear();

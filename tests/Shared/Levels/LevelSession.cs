@@ -53,8 +53,6 @@ public sealed class LevelSession : IDisposable
     public int Number { get; private set; }
     public int StaminaBefore { get; private set; }
     public bool InLevel { get; private set; }
-    /// <summary>Warnings and errors logged while a level was played.</summary>
-    public IReadOnlyList<string> Problems => _problems;
 
     static GameController Game => GameController.inst ?? throw new LevelPathException("no GameController");
     static DataController Data => DataController.inst ?? throw new LevelPathException("no DataController");
@@ -132,14 +130,7 @@ public sealed class LevelSession : IDisposable
             bool last = i == gestures - 1;
             if (last) latchedBefore = Logic.EndingLatched;
             try { Act(action, last); }
-            catch (Exception e) when (e is not LevelPathException)
-            {
-                throw Fail(path, $"action {i + 1} '{action}': {e.Message}");
-            }
-            catch (LevelPathException e)
-            {
-                throw Fail(path, $"action {i + 1} '{action}': {e.Message}");
-            }
+            catch (Exception e) { throw Fail(path, $"action {i + 1} '{action}': {e.Message}"); }
             if (InLevel) Shot?.Invoke($"{i + 1:00}-{Slug(action)}");
         }
         switch (path.End)
@@ -232,7 +223,7 @@ public sealed class LevelSession : IDisposable
     /// back button: its next button leads to the menu.</summary>
     public void ToMenu()
     {
-        var back = WinPanel is { } win ? (win.m_btnBack.Visible ? win.m_btnBack : win.m_btnNext) : (UiObject?)LosePanel?.m_btnBack;
+        var back = PanelWayOut();
         if (back != null)
         {
             Host.Pointer.Tap(back);
@@ -240,6 +231,10 @@ public sealed class LevelSession : IDisposable
         }
         WaitForMenu();
     }
+
+    /// <summary>The open win or lose panel's button back to the menu, null without a panel.</summary>
+    static UiObject? PanelWayOut() =>
+        WinPanel is { } win ? (win.m_btnBack.Visible ? win.m_btnBack : win.m_btnNext) : LosePanel?.m_btnBack;
 
     // ---- actions ------------------------------------------------------------------------------------
 
@@ -287,7 +282,7 @@ public sealed class LevelSession : IDisposable
             {
                 // through the pause panel; once an ending's panel is open (the level stays locked under it), from there
                 Host.RunUntil(() => !Frame.m_block.Visible || WinPanel != null || LosePanel != null, TouchWithin);
-                var back = (UiObject?)WinPanel?.m_btnBack ?? LosePanel?.m_btnBack;
+                var back = PanelWayOut();
                 if (back == null)
                 {
                     Host.Pointer.Tap(Hud.m_BtnPause);
